@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Hosting;
+using Zentharoll.Engine.Input;
+using Zentharoll.Engine.Raylib;
+using Zentharoll.Scenes;
+
+// Benchmarks of the game's frame.
+//   alloc [scene] [frames]   managed bytes allocated per steady frame, headless
+//   window [scene] [frames]  frames per second in a real window (run under xvfb-run for the software renderer)
+//   bdn                      BenchmarkDotNet timings of a headless frame
+return args.FirstOrDefault() switch
+{
+    "alloc" => FrameBench.Allocations(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600")),
+    "window" => FrameBench.Window(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600")),
+    "bdn" => RunBdn(),
+    _ => Usage(),
+};
+
+static int RunBdn() { BenchmarkRunner.Run<HeadlessFrame>(); return 0; }
+static int Usage() { Console.Error.WriteLine("usage: bench alloc|window|bdn [scene] [frames]"); return 2; }
+
+public static class FrameBench
+{
+    /// <summary>Boots a scene headless, lets it settle, then counts what the steady frames allocate.</summary>
+    public static int Allocations(string scene, int frames)
+    {
+        var dir = Directory.CreateTempSubdirectory("zbench").FullName;
+        using var host = new HeadlessHost(GameScenes.CreateRegistry(), dir);
+        host.Boot(scene);
+        host.Step(240); // start steps, first layouts, caches warm
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"scene {host.Runtime.ActiveScene.Name}: {bytes} bytes over {frames} frames = {bytes / (double)frames:F1} bytes per frame");
+        return 0;
+    }
+
+    /// <summary>Runs a scene in a real window uncapped and reports the frame rate and allocations.</summary>
+    public static int Window(string scene, int frames)
+    {
+        var dir = Directory.CreateTempSubdirectory("zbench").FullName;
+        var options = new CommandLine { DataDir = dir, Scene = scene, Frames = frames };
+        using var window = new RaylibWindow(options, dir, uncapped: true);
+        var runtime = new Runtime(GameScenes.CreateRegistry(), window.Platform);
+        window.Attach(runtime);
+        runtime.Boot(scene);
+        var input = new InputFrame();
+        Action<Runtime> draw = window.Draw;
+        for (int i = 0; i < 120; i++) runtime.RunFrame(window.PollInput(ref input), input, draw);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        double worst = 0, last = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            runtime.RunFrame(window.PollInput(ref input), input, draw);
+            double now = sw.Elapsed.TotalMilliseconds;
+            worst = Math.Max(worst, now - last);
+            last = now;
+        }
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"scene {runtime.ActiveScene.Name} at {input.ScreenWidth}x{input.ScreenHeight}: {frames / sw.Elapsed.TotalSeconds:F1} fps average, worst frame {worst:F1} ms, {bytes / (double)frames:F1} bytes allocated per frame");
+        runtime.Shutdown();
+        return 0;
+    }
+}
+
+[MemoryDiagnoser]
+public class HeadlessFrame
+{
+    HeadlessHost? _host;
+
+    [Params(GameScenes.MainMenu, GameScenes.Gameplay)]
+    public string Scene { get; set; } = GameScenes.Gameplay;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(GameScenes.CreateRegistry());
+        _host.Boot(Scene);
+        _host.Step(240);
+    }
+
+    [Benchmark]
+    public void Frame() => _host!.Step();
+
+    [GlobalCleanup]
+    public void Cleanup() => _host?.Dispose();
+}

@@ -1,0 +1,33 @@
+namespace Zentharoll.Engine.Core;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>
+/// The game's debug log. Components write diagnostic lines here; the whole log can be switched
+/// off (the shipped game does so), but errors raised by the engine itself always reach the sink,
+/// because a broken frame must never fail silently.
+/// </summary>
+public static class DebugLog
+{
+    /// <summary>Global switch for the game's own lines.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>Where lines go. Hosts and tests may replace it; the default writes to standard error.</summary>
+    public static Action<LogLevel, string> Sink { get; set; } = DefaultSink;
+
+    public static void Info(string message) { if (Enabled) Sink(LogLevel.Info, message); }
+    public static void Warning(string message) { if (Enabled) Sink(LogLevel.Warning, message); }
+    public static void Error(string message) { if (Enabled) Sink(LogLevel.Error, message); }
+
+    /// <summary>An error of the engine itself (a failed callback, an unknown scene, a bad save file): never muted.</summary>
+    public static void EngineError(string message) => Sink(LogLevel.Error, message);
+
+    /// <summary>An engine notice that is worth seeing even when the game's log is off (store repairs and the like).</summary>
+    public static void EngineNotice(string message) => Sink(LogLevel.Warning, message);
+
+    public static void DefaultSink(LogLevel level, string message)
+    {
+        var writer = Console.Error;
+        writer.WriteLine(level switch { LogLevel.Info => message, LogLevel.Warning => "warning: " + message, _ => "error: " + message });
+    }
+}

@@ -1,0 +1,3 @@
+namespace Zentharoll.Engine.Core;
+
+internal enum LifecycleStep { Created, Enabled, Start, PhysicsStep, Frame, LateFrame, Gui, Disabled, Destroyed }

@@ -1,0 +1,99 @@
+using System.Reflection;
+
+namespace Zentharoll.Engine.Core;
+
+/// <summary>
+/// Operations called by name after a delay of game time. Calls due in the same pass run in the order
+/// they were scheduled; a call scheduled during the pass waits for the next one, so a delay of 0 never
+/// runs inside its caller. A call still runs when its object was deactivated and is dropped when its
+/// component is destroyed.
+/// </summary>
+public sealed class TimedCallScheduler
+{
+    struct Entry
+    {
+        public Behaviour Target;
+        public string Name;
+        public Action Call;
+        public double Due;
+        public double ScheduledAt;
+        public float Interval;   // below 0: once
+        public bool Cancelled;
+    }
+
+    static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+    readonly List<Entry> _entries = new();
+
+    internal void Schedule(Behaviour target, string name, float delay, float interval)
+    {
+        var method = Resolve(target.GetType(), name);
+        if (method == null)
+        {
+            DebugLog.EngineError($"Timed call: {target.GetType().Name} has no operation '{name}' without arguments.");
+            return;
+        }
+        var call = method.CreateDelegate<Action>(target);
+        double now = GameTime.Now;
+        _entries.Add(new Entry { Target = target, Name = name, Call = call, Due = now + Math.Max(0f, delay), ScheduledAt = now, Interval = interval });
+    }
+
+    static MethodInfo? Resolve(Type type, string name)
+    {
+        lock (MethodCache)
+        {
+            if (MethodCache.TryGetValue((type, name), out var m)) return m;
+            m = null;
+            for (var t = type; t != null && m == null; t = t.BaseType)
+                m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null && m.ReturnType != typeof(void)) m = null;
+            MethodCache[(type, name)] = m;
+            return m;
+        }
+    }
+
+    internal void Cancel(Behaviour target, string? name)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
+        for (int i = 0; i < span.Length; i++)
+            if (span[i].Target == target && (name == null || span[i].Name == name)) span[i].Cancelled = true;
+    }
+
+    internal bool IsPending(Behaviour target, string? name)
+    {
+        foreach (var e in _entries)
+            if (!e.Cancelled && e.Target == target && (name == null || e.Name == name)) return true;
+        return false;
+    }
+
+    public int PendingCount { get { int n = 0; foreach (var e in _entries) if (!e.Cancelled) n++; return n; } }
+
+    /// <summary>Runs every call that came due. Positive delays need game time to pass, so nothing comes due at time scale 0.</summary>
+    internal void RunDue()
+    {
+        double now = GameTime.Now;
+        int count = _entries.Count; // calls scheduled during this pass wait for the next
+        for (int i = 0; i < count; i++)
+        {
+            var e = _entries[i];
+            if (e.Cancelled) continue;
+            if (e.Target.IsDestroyed) { Kill(i); continue; }
+            if (now < e.Due) continue;
+            if (e.Interval > 0f)
+            {
+                var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
+                span[i].ScheduledAt = now;
+                span[i].Due = Math.Max(now, e.Due + e.Interval);
+            }
+            else Kill(i);
+            try { e.Call(); }
+            catch (Exception ex) { DebugLog.EngineError($"Exception in timed call {e.Target.GetType().Name}.{e.Name} on '{SafeName(e.Target)}': {ex}"); }
+        }
+        _entries.RemoveAll(static e => e.Cancelled);
+    }
+
+    void Kill(int i) { var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries); span[i].Cancelled = true; }
+
+    internal void DropDestroyed() => _entries.RemoveAll(static e => e.Target.IsDestroyed);
+
+    static string SafeName(Component c) { try { return c.Name; } catch { return "?"; } }
+}

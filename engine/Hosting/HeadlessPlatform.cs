@@ -1,0 +1,25 @@
+namespace Zentharoll.Engine.Hosting;
+
+/// <summary>
+/// The platform without a window: a fixed screen size, links recorded instead of opened, and a network
+/// that tests can take away.
+/// </summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    public HeadlessPlatform(string dataFolder, int width = 1280, int height = 720)
+    {
+        DataFolder = dataFolder;
+        ScreenSize = (width, height);
+    }
+
+    public NetworkReachability Reachability { get; set; } = NetworkReachability.ViaLocalArea;
+    public List<Uri> OpenedLinks { get; } = new();
+    public bool QuitCalled { get; private set; }
+    public bool Fullscreen { get; set; }
+    public (int Width, int Height) ScreenSize { get; set; }
+    public (int Width, int Height)? RenderResolution { get; set; }
+    public string DataFolder { get; }
+
+    public void OpenLink(Uri address) => OpenedLinks.Add(address);
+    public void Quit() => QuitCalled = true;
+}

@@ -1,0 +1,65 @@
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Input;
+using Zentharoll.Engine.Rendering;
+
+namespace Zentharoll.Engine.UI;
+
+/// <summary>
+/// A pressable control over its object's rectangle. The pointer (mouse or touch) presses it, and a
+/// release over it clicks it; its keyboard key and gamepad button click it too. Press, release and
+/// click each run their bound operations.
+/// </summary>
+public sealed class UiButton : Behaviour
+{
+    /// <summary>Position in this frame's draw order; higher is on top.</summary>
+    public int DrawOrder { get; internal set; }
+
+    /// <summary>Whether the button can be pressed now (a locked level button is not).</summary>
+    public bool Interactable = true;
+
+    public readonly UiEvent OnPress = new();
+    public readonly UiEvent OnRelease = new();
+    public readonly UiEvent OnClick = new();
+
+    public Key Key;
+    public Key AltKey;
+    public PadButton PadButton;
+
+    /// <summary>The graphic tinted for hover, press and disabled states (the image on the same object by default).</summary>
+    public UiGraphic? TargetGraphic;
+    public Color HoverTint = new(235, 235, 235);
+    public Color PressedTint = new(200, 200, 200);
+    public Color DisabledTint = new(150, 150, 150, 200);
+
+    public bool IsHovered { get; internal set; }
+    public bool IsPressed { get; internal set; }
+    public bool HasFocus => SceneObject.Runtime.Ui.Focused == this;
+
+    UiRect? _rect;
+    public UiRect Rect => _rect ??= SceneObject.GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
+
+    protected internal override void OnCreated() => TargetGraphic ??= SceneObject.GetComponent<UiGraphic>();
+
+    protected internal override void OnEnabled() => SceneObject.Runtime.Ui.Add(this);
+
+    protected internal override void OnDisabled()
+    {
+        IsPressed = false; IsHovered = false;
+        SceneObject.Runtime.Ui.Remove(this);
+    }
+
+    /// <summary>Runs press, release and click as a full tap would (keyboard, gamepad, automation).</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        OnPress.Invoke();
+        OnRelease.Invoke();
+        OnClick.Invoke();
+    }
+
+    internal void UpdateTint()
+    {
+        if (TargetGraphic == null) return;
+        TargetGraphic.Tint = !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered || HasFocus ? HoverTint : Color.White;
+    }
+}

@@ -1,0 +1,299 @@
+using System.Numerics;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Input;
+
+namespace Zentharoll.Engine.UI;
+
+/// <summary>
+/// Lays out the screen-space UI and turns pointer, keyboard and gamepad input into control events
+/// (frame step 1). The pointer hits the topmost control under it; a key bound to several visible
+/// buttons goes to the topmost one, so a dialog's Escape wins over the screen beneath it.
+/// Arrow keys move a focus between the controls of canvases that allow navigation; Enter or the
+/// gamepad's south button clicks the focused one.
+/// </summary>
+public sealed class UiSystem
+{
+    readonly Runtime _runtime;
+    readonly List<UiCanvas> _canvases = new();
+    readonly List<UiButton> _buttons = new();
+    readonly List<UiSlider> _sliders = new();
+    UiButton[] _keyScratch = new UiButton[64];
+    int _drawCounter;
+
+    UiButton? _pressed;
+    UiSlider? _dragging;
+    Behaviour? _hitHandler;
+    UiGraphic? _hitGraphic;
+    UiButton? _hovered;
+
+    internal UiSystem(Runtime runtime) { _runtime = runtime; }
+
+    public IReadOnlyList<UiCanvas> Canvases => _canvases;
+
+    /// <summary>The control with keyboard focus, if any.</summary>
+    public Behaviour? Focused { get; private set; }
+
+    internal void Add(UiCanvas c) { if (!_canvases.Contains(c)) { _canvases.Add(c); SortCanvases(); } }
+    internal void Remove(UiCanvas c) => _canvases.Remove(c);
+    internal void Add(UiButton b) { if (!_buttons.Contains(b)) _buttons.Add(b); }
+    internal void Remove(UiButton b)
+    {
+        _buttons.Remove(b);
+        if (_pressed == b) _pressed = null;
+        if (_hovered == b) _hovered = null;
+        if (Focused == b) Focused = null;
+    }
+    internal void Add(UiSlider s) { if (!_sliders.Contains(s)) _sliders.Add(s); }
+    internal void Remove(UiSlider s)
+    {
+        _sliders.Remove(s);
+        if (_dragging == s) _dragging = null;
+        if (Focused == s) Focused = null;
+    }
+
+    void SortCanvases()
+    {
+        // Insertion sort keeps equal sort orders in the order they were enabled, and allocates nothing.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i]; int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    /// <summary>Draw order of every laid-out object this frame (higher is drawn later, on top).</summary>
+    internal int DrawOrderOf(Behaviour b) => b is UiButton ub ? ub.DrawOrder : b is UiSlider s ? s.DrawOrder : -1;
+
+    // ---- layout ----
+
+    /// <summary>Computes every rectangle for the current window size. Runs before input and before drawing.</summary>
+    public void Layout()
+    {
+        int w = GameInput.ScreenWidth, h = GameInput.ScreenHeight;
+        _drawCounter = 0;
+        SortCanvases();
+        var pointer = GameInput.MousePosition;
+        _hitHandler = null; _hitGraphic = null;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            var rect = new RectF(0, 0, w, h);
+            canvas.ScreenRect = rect;
+            canvas.Scale = Math.Min(w / Math.Max(1f, canvas.ReferenceWidth), h / Math.Max(1f, canvas.ReferenceHeight));
+            var t = canvas.Transform;
+            for (int c = 0; c < t.ChildCount; c++) LayoutTree(t.GetChild(c).SceneObject, rect, canvas.Scale, pointer, null);
+        }
+    }
+
+    void LayoutTree(SceneObject obj, RectF parentRect, float scale, Vector2 pointer, Behaviour? handler)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var rect = parentRect;
+        UiRect? ur = null; UiGraphic? graphic = null;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case UiRect r: ur = r; break;
+                case UiButton b when b.IsActiveAndEnabled: handler = b; b.DrawOrder = ++_drawCounter; break;
+                case UiSlider s when s.IsActiveAndEnabled: handler = s; s.DrawOrder = ++_drawCounter; break;
+                case UiGraphic g when g.IsActiveAndEnabled && graphic == null: graphic = g; break;
+            }
+        }
+        if (ur != null) { ur.Layout(parentRect, scale); rect = ur.ScreenRect; }
+        bool catches = (graphic != null && graphic.RaycastTarget) || (handler != null && (handler.SceneObject == obj));
+        if (catches && rect.Contains(pointer)) { _hitHandler = handler; _hitGraphic = graphic; }
+        var t = obj.Transform;
+        for (int c = 0; c < t.ChildCount; c++) LayoutTree(t.GetChild(c).SceneObject, rect, scale, pointer, handler);
+    }
+
+    /// <summary>The control under the pointer after the last layout, or null.</summary>
+    public Behaviour? ControlUnderPointer => _hitHandler;
+
+    /// <summary>True when the pointer is over any UI that catches it (so the 3D view should ignore it).</summary>
+    public bool PointerOverUi => _hitHandler != null || _hitGraphic != null;
+
+    // ---- input ----
+
+    internal void ProcessInput()
+    {
+        Layout();
+        var pointer = GameInput.MousePosition;
+
+        var hoveredNow = _hitHandler as UiButton;
+        if (_hovered != hoveredNow) { if (_hovered != null) _hovered.IsHovered = false; _hovered = hoveredNow; }
+        if (_hovered != null) _hovered.IsHovered = true;
+
+        if (GameInput.MousePressed())
+        {
+            switch (_hitHandler)
+            {
+                case UiButton b when b.Interactable:
+                    _pressed = b; b.IsPressed = true; Focused = null;
+                    b.OnPress.Invoke();
+                    break;
+                case UiSlider s when s.Interactable:
+                    _dragging = s; Focused = null;
+                    s.DragTo(pointer);
+                    break;
+            }
+        }
+        else if (GameInput.MouseHeld() && _dragging != null)
+        {
+            _dragging.DragTo(pointer);
+        }
+
+        if (GameInput.MouseReleased())
+        {
+            _dragging = null;
+            var b = _pressed;
+            _pressed = null;
+            if (b != null)
+            {
+                b.IsPressed = false;
+                b.OnRelease.Invoke();
+                if (b.IsActiveAndEnabled && b.Interactable && _hitHandler == b) b.OnClick.Invoke();
+            }
+        }
+
+        ProcessKeys();
+        for (int i = 0; i < _buttons.Count; i++) _buttons[i].UpdateTint();
+    }
+
+    void ProcessKeys()
+    {
+        var st = _runtime.InputState;
+        // Bound keys: the topmost visible button with the key wins.
+        UiButton? best = null;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (!b.Interactable || !b.IsActiveAndEnabled) continue;
+            bool hit = (b.Key != Key.None && st.KeyPressed(b.Key)) || (b.AltKey != Key.None && st.KeyPressed(b.AltKey)) ||
+                       (b.PadButton != PadButton.None && st.PadPressed(b.PadButton));
+            if (hit && (best == null || b.DrawOrder > best.DrawOrder)) best = b;
+        }
+        if (best != null) { best.Click(); return; }
+
+        if (Focused is { IsActiveAndEnabled: false }) Focused = null;
+        if (st.KeyPressed(Key.Enter) || st.KeyPressed(Key.KeypadEnter) || st.PadPressed(PadButton.South))
+        {
+            if (Focused is UiButton fb) { fb.Click(); return; }
+        }
+
+        if (Focused is UiSlider fs && fs.Interactable)
+        {
+            if (st.KeyPressed(Key.Left) || st.PadPressed(PadButton.DpadLeft)) { fs.Step(-1); return; }
+            if (st.KeyPressed(Key.Right) || st.PadPressed(PadButton.DpadRight)) { fs.Step(1); return; }
+        }
+        foreach (var s in _sliders)
+        {
+            if (!s.Interactable || !s.IsActiveAndEnabled) continue;
+            if (s.DecreaseKey != Key.None && st.KeyPressed(s.DecreaseKey)) s.Step(-1);
+            if (s.IncreaseKey != Key.None && st.KeyPressed(s.IncreaseKey)) s.Step(1);
+        }
+
+        Vector2 dir = Vector2.Zero;
+        if (st.KeyPressed(Key.Up) || st.PadPressed(PadButton.DpadUp)) dir = new Vector2(0, -1);
+        else if (st.KeyPressed(Key.Down) || st.PadPressed(PadButton.DpadDown)) dir = new Vector2(0, 1);
+        else if (st.KeyPressed(Key.Left) || st.PadPressed(PadButton.DpadLeft)) dir = new Vector2(-1, 0);
+        else if (st.KeyPressed(Key.Right) || st.PadPressed(PadButton.DpadRight)) dir = new Vector2(1, 0);
+        else if (st.KeyPressed(Key.Tab)) dir = new Vector2(1, 0.001f);
+        if (dir != Vector2.Zero) MoveFocus(dir);
+    }
+
+    bool Navigable(Behaviour b)
+    {
+        if (!b.IsActiveAndEnabled) return false;
+        if (b is UiButton ub && !ub.Interactable) return false;
+        if (b is UiSlider us && !us.Interactable) return false;
+        var canvas = b.SceneObject.GetComponentInParent<UiCanvas>();
+        return canvas is { Navigation: true };
+    }
+
+    void MoveFocus(Vector2 dir)
+    {
+        var from = Focused;
+        Behaviour? best = null;
+        float bestScore = float.MaxValue;
+        int topCanvas = TopNavigableLayer();
+        if (from == null)
+        {
+            // First arrow press: focus the topmost layer's first control in reading order.
+            foreach (var b in Candidates())
+            {
+                if (!Navigable(b) || LayerOf(b) != topCanvas) continue;
+                var c = RectOf(b).Center;
+                float score = c.Y * 10000f + c.X;
+                if (score < bestScore) { bestScore = score; best = b; }
+            }
+            Focused = best;
+            return;
+        }
+        var p = RectOf(from).Center;
+        foreach (var b in Candidates())
+        {
+            if (b == from || !Navigable(b) || LayerOf(b) != topCanvas) continue;
+            var d = RectOf(b).Center - p;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best != null) Focused = best;
+    }
+
+    /// <summary>The highest "layer" holding navigable controls: a modal panel's controls trap the focus.</summary>
+    int TopNavigableLayer()
+    {
+        int top = int.MinValue;
+        foreach (var b in Candidates()) if (Navigable(b)) top = Math.Max(top, LayerOf(b));
+        return top;
+    }
+
+    static int LayerOf(Behaviour b)
+    {
+        var layer = b.SceneObject.GetComponentInParent<UiLayer>();
+        var canvas = b.SceneObject.GetComponentInParent<UiCanvas>();
+        return (canvas?.SortOrder ?? 0) * 1000 + (layer?.Order ?? 0);
+    }
+
+    IEnumerable<Behaviour> Candidates()
+    {
+        foreach (var b in _buttons) yield return b;
+        foreach (var s in _sliders) yield return s;
+    }
+
+    static RectF RectOf(Behaviour b) => b is UiButton ub ? ub.Rect.ScreenRect : ((UiSlider)b).Rect.ScreenRect;
+
+    /// <summary>Gives a control the keyboard focus (a screen's default choice).</summary>
+    public void Focus(Behaviour? control) => Focused = control;
+
+    // ---- GUI pass ----
+
+    internal void BeginGui() { Gui.Gui.TrackPointer(); Gui.Gui.BeginPass(); }
+
+    /// <summary>Finds an active, enabled button by its object's name (automation and tests).</summary>
+    public UiButton? FindButton(string name)
+    {
+        UiButton? best = null;
+        foreach (var b in _buttons)
+            if (b.IsActiveAndEnabled && b.SceneObject.Name == name && (best == null || b.DrawOrder > best.DrawOrder)) best = b;
+        return best;
+    }
+
+    public IReadOnlyList<UiButton> Buttons => _buttons;
+    public IReadOnlyList<UiSlider> Sliders => _sliders;
+}
+
+/// <summary>
+/// Raises a panel above its siblings for keyboard focus: while a panel with a higher order shows
+/// controls, arrow keys move only among them (dialogs, outcome panels).
+/// </summary>
+public sealed class UiLayer : Component
+{
+    public int Order;
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Rendering;
+
+namespace Zentharoll.Scenes.Art;
+
+/// <summary>
+/// The city the game plays in: ground, roads, blocks of buildings, trees and a sun. Built from a
+/// fixed seed so every run (and every replay) shows the same town; merged into a few meshes so it
+/// draws cheaply on a software renderer.
+/// </summary>
+public static class Backdrop
+{
+    static readonly Color[] Facades =
+    {
+        new(214, 196, 170), new(180, 190, 205), new(150, 160, 178), new(226, 214, 190),
+        new(170, 120, 100), new(120, 140, 160), new(200, 170, 140), new(235, 230, 220),
+    };
+
+    static Mesh? _city;
+    static Mesh? _ground;
+
+    /// <summary>The sun and the sky colours of a clear afternoon.</summary>
+    public static SceneObject Sun(Vector3 euler, float intensity = 1.05f)
+    {
+        var sun = new SceneObject("Sun");
+        sun.Transform.LocalRotation = MathX.Euler(euler);
+        sun.AddComponent<Light>(l => { l.Intensity = intensity; l.Color = new Color(255, 246, 228); l.Shadows = ShadowMode.Soft; });
+        RenderSettings.Ambient = new Color(96, 104, 122);
+        RenderSettings.SkyTop = new Color(64, 124, 204);
+        RenderSettings.SkyHorizon = new Color(196, 222, 244);
+        RenderSettings.FogColor = new Color(196, 222, 244);
+        RenderSettings.FogStart = 70f;
+        RenderSettings.FogEnd = 320f;
+        return sun;
+    }
+
+    /// <summary>Ground with a road grid and city blocks around the origin.</summary>
+    public static SceneObject City(string name = "City")
+    {
+        var root = new SceneObject(name);
+        Shapes.Solid("Ground", _ground ??= BuildGround(), Color.White, Vector3.Zero, root);
+        Shapes.Solid("Buildings", _city ??= BuildCity(), Color.White, Vector3.Zero, root);
+        return root;
+    }
+
+    const float Block = 48f;   // distance between road centres
+    const float Road = 12f;
+    const int Blocks = 4;      // blocks from the centre in each direction
+
+    static Mesh BuildGround()
+    {
+        var m = new ModelBuilder();
+        float extent = Block * (Blocks + 2) * 2;
+        m.Box(new Vector3(0, -0.55f, 0), new Vector3(extent, 1f, extent), new Color(104, 150, 82));
+        var asphalt = new Color(58, 60, 66);
+        var line = new Color(236, 230, 200);
+        for (int i = -Blocks; i <= Blocks; i++)
+        {
+            float c = i * Block;
+            m.Box(new Vector3(c, -0.04f, 0), new Vector3(Road, 0.1f, Block * Blocks * 2 + Road), asphalt);
+            m.Box(new Vector3(0, -0.03f, c), new Vector3(Block * Blocks * 2 + Road, 0.1f, Road), asphalt);
+            for (int d = -Blocks * 4; d < Blocks * 4; d++)
+            {
+                float p = d * Block / 4f + Block / 8f;
+                m.Box(new Vector3(c, 0.02f, p), new Vector3(0.35f, 0.02f, 3f), line);
+                m.Box(new Vector3(p, 0.021f, c), new Vector3(3f, 0.02f, 0.35f), line);
+            }
+        }
+        return m.Build("ground");
+    }
+
+    static Mesh BuildCity()
+    {
+        var rnd = new Random(20261223);
+        var m = new ModelBuilder();
+        var pavement = new Color(176, 172, 164);
+        var glass = new Color(120, 160, 196);
+        for (int bx = -Blocks; bx < Blocks; bx++)
+            for (int bz = -Blocks; bz < Blocks; bz++)
+            {
+                var centre = new Vector3((bx + 0.5f) * Block, 0, (bz + 0.5f) * Block);
+                float inner = Block - Road;
+                m.Box(centre + new Vector3(0, 0.06f, 0), new Vector3(inner, 0.12f, inner), pavement);
+                // The blocks next to the middle crossing stay open as plazas, so the start area is clear.
+                bool plaza = Math.Abs(bx + 0.5f) < 1f && Math.Abs(bz + 0.5f) < 1f;
+                if (plaza)
+                {
+                    m.Box(centre + new Vector3(0, 0.13f, 0), new Vector3(inner - 6, 0.04f, inner - 6), new Color(112, 160, 90));
+                    for (int t = 0; t < 4; t++) Tree(m, centre + new Vector3((t % 2 - 0.5f) * 18f, 0.1f, (t / 2 - 0.5f) * 18f), rnd);
+                    continue;
+                }
+                for (int q = 0; q < 4; q++)
+                {
+                    float qx = (q % 2 - 0.5f) * inner * 0.5f, qz = (q / 2 - 0.5f) * inner * 0.5f;
+                    float w = inner * 0.5f - 3f - (float)rnd.NextDouble() * 3f;
+                    float d = inner * 0.5f - 3f - (float)rnd.NextDouble() * 3f;
+                    float dist = new Vector2(centre.X, centre.Z).Length() / (Block * Blocks);
+                    float h = 8f + (float)rnd.NextDouble() * 26f * (1.3f - dist * 0.6f);
+                    var facade = Facades[rnd.Next(Facades.Length)];
+                    var pos = centre + new Vector3(qx, h * 0.5f + 0.1f, qz);
+                    m.Box(pos, new Vector3(w, h, d), facade);
+                    // Window bands read as floors from far away.
+                    for (float y = 3f; y < h - 1f; y += 3.2f)
+                        m.Box(new Vector3(pos.X, y + 0.1f, pos.Z), new Vector3(w + 0.08f, 1.1f, d + 0.08f), glass);
+                    m.Box(new Vector3(pos.X, h + 0.35f, pos.Z), new Vector3(w * 0.4f, 0.7f, d * 0.4f), new Color(130, 130, 136));
+                }
+            }
+        return m.Build("city");
+    }
+
+    static void Tree(ModelBuilder m, Vector3 at, Random rnd)
+    {
+        float h = 3f + (float)rnd.NextDouble() * 1.5f;
+        m.Cylinder(at + new Vector3(0, h * 0.35f, 0), 0.45f, h * 0.7f, new Color(110, 78, 50));
+        m.Sphere(at + new Vector3(0, h * 0.85f, 0), h * 0.9f, new Color(64, 138, 70));
+    }
+}

@@ -1,0 +1,25 @@
+using Zentharoll.Engine.Audio;
+
+namespace Zentharoll.Scenes.Art;
+
+/// <summary>The game's sounds, synthesised once and shared by every scene.</summary>
+public static class Sounds
+{
+    static AudioClip? _button, _typing, _warning, _music, _win, _lose, _coin;
+
+    public static AudioClip Button => _button ??= ClipSynth.Click("button");
+    public static AudioClip Typing => _typing ??= ClipSynth.TypeTick("typing");
+    public static AudioClip Warning => _warning ??= ClipSynth.Beep("warning");
+    public static AudioClip Win => _win ??= ClipSynth.Melody("win", new (float, float)[] { (523.25f, 0.5f), (659.25f, 0.5f), (783.99f, 0.5f), (1046.5f, 1.5f) }, 200f, Waveform.Square, 0.25f);
+    public static AudioClip Lose => _lose ??= ClipSynth.Sweep("lose", 440f, 110f, 0.9f, Waveform.Saw, 0.3f);
+    public static AudioClip Coin => _coin ??= ClipSynth.Melody("coin", new (float, float)[] { (987.77f, 0.25f), (1318.5f, 0.75f) }, 480f, Waveform.Square, 0.2f);
+
+    /// <summary>The menu theme: a light arpeggio over a walking bass, a loop of 8 bars.</summary>
+    public static AudioClip Music => _music ??= ClipSynth.Melody("music", new (float, float)[]
+    {
+        (261.63f, 0.5f), (329.63f, 0.5f), (392.00f, 0.5f), (523.25f, 0.5f), (392.00f, 0.5f), (329.63f, 0.5f), (261.63f, 1f),
+        (220.00f, 0.5f), (261.63f, 0.5f), (329.63f, 0.5f), (440.00f, 0.5f), (329.63f, 0.5f), (261.63f, 0.5f), (220.00f, 1f),
+        (174.61f, 0.5f), (220.00f, 0.5f), (261.63f, 0.5f), (349.23f, 0.5f), (261.63f, 0.5f), (220.00f, 0.5f), (174.61f, 1f),
+        (196.00f, 0.5f), (246.94f, 0.5f), (293.66f, 0.5f), (392.00f, 0.5f), (293.66f, 0.5f), (246.94f, 0.5f), (196.00f, 0.5f), (0f, 0.5f),
+    }, 132f, Waveform.Triangle, 0.22f);
+}
