@@ -82,6 +82,9 @@ internal sealed class Activation
             _runtime.Invoke(b, LifecycleStep.Created);
             if (b._destroyed || !obj._activeInHierarchy) return;
         }
+        // Routines end with the object's activity, not the behaviour's flag: an already disabled
+        // behaviour sees no disable step here, but its routines must still stop.
+        if (!obj._activeInHierarchy && b._created) _runtime.Routines.StopForDeactivated(b);
         bool want = obj._activeInHierarchy && b.Enabled && b._created;
         if (want == b._enabledState) return;
         b._enabledState = want;
@@ -90,10 +93,6 @@ internal sealed class Activation
             if (!b._started && !b._startQueued) { b._startQueued = true; _runtime.QueueStart(b); }
             _runtime.Invoke(b, LifecycleStep.Enabled);
         }
-        else
-        {
-            if (!obj._activeInHierarchy) _runtime.Routines.StopForDeactivated(b);
-            _runtime.Invoke(b, LifecycleStep.Disabled);
-        }
+        else _runtime.Invoke(b, LifecycleStep.Disabled);
     }
 }

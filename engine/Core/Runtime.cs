@@ -83,20 +83,30 @@ public sealed class Runtime
     internal void SwitchTo(SceneRegistry.Entry entry)
     {
         var old = ActiveScene;
-        foreach (var root in old.Roots.ToArray()) Destroyer.DestroyTree(root, detach: false);
-        old.ClearRoots();
+        // Stopped first, so what destroy steps spawn while the scene goes (wrecks, effects) never comes
+        // alive; the sweep repeats until those spawns are gone too.
         old.IsRunning = false;
+        while (old.Roots.Count > 0)
+        {
+            var roots = old.Roots.ToArray();
+            old.ClearRoots();
+            foreach (var root in roots) Destroyer.DestroyTree(root, detach: false);
+        }
         Destroyer.ForgetScene(old);
         AfterDestroy();
 
         var scene = new Scene(entry.Name, entry.BuildIndex);
         ActiveScene = scene;
         _building = scene;
+        int keptBefore = Persistent.Roots.Count;
         try { entry.Build(scene); }
         catch (Exception ex) { DebugLog.EngineError($"Building scene '{entry.Name}' failed: {ex}"); }
         finally { _building = null; }
         scene.IsRunning = true;
+        // What the builder kept across loads has left the scene's roots but comes alive with this load.
+        var keptByBuilder = Persistent.Roots.Skip(keptBefore).ToArray();
         foreach (var root in scene.Roots.ToArray()) Activation.Refresh(root);
+        foreach (var root in keptByBuilder) Activation.Refresh(root);
     }
 
     // ---- behaviours ----

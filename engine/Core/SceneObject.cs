@@ -112,7 +112,7 @@ public sealed class SceneObject
     /// <summary>The first component of type T on this object or its children, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeInHierarchy && !IsUnbuilt) return null;
+        if (!includeInactive && !IsVisibleForLookup) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
         for (int i = 0; i < Transform.ChildCount; i++)
@@ -133,7 +133,7 @@ public sealed class SceneObject
 
     public void CollectInChildren<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeSelf) return;
+        if (!includeInactive && !IsVisibleForLookup) return;
         foreach (var c in _components) if (c is T t && !c._destroyed) into.Add(t);
         for (int i = 0; i < Transform.ChildCount; i++)
             Transform.GetChild(i).SceneObject.CollectInChildren(into, includeInactive);
@@ -165,6 +165,10 @@ public sealed class SceneObject
     }
 
     internal bool IsUnbuilt => _scene == null || !_scene.IsRunning;
+
+    // While a scene is being built nothing is active in the hierarchy yet, so lookups go by the
+    // objects' own flags; afterwards they go by the hierarchy.
+    bool IsVisibleForLookup => IsUnbuilt ? _activeSelf && (Transform.Parent == null || Transform.Parent.SceneObject.IsVisibleForLookup) : _activeInHierarchy;
 
     internal void SetSceneRecursive(Scene? scene)
     {

@@ -94,7 +94,7 @@ public sealed class HeadlessHost : IDisposable
 
     public IEnumerable<string> VisibleButtons()
     {
-        foreach (var b in Runtime.Ui.Buttons) if (b.IsActiveAndEnabled) yield return b.SceneObject.Name;
+        foreach (var b in Runtime.Ui.Buttons) if (b.IsActiveAndEnabled && b.DrawOrder > 0) yield return b.SceneObject.Name;
     }
 
     public void Dispose() => Runtime.Shutdown();

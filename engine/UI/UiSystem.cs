@@ -65,6 +65,9 @@ public sealed class UiSystem
     /// <summary>Draw order of every laid-out object this frame (higher is drawn later, on top).</summary>
     internal int DrawOrderOf(Behaviour b) => b is UiButton ub ? ub.DrawOrder : b is UiSlider s ? s.DrawOrder : -1;
 
+    /// <summary>Laid out by the last layout pass, so drawn this frame.</summary>
+    bool OnScreen(Behaviour b) => b.IsActiveAndEnabled && DrawOrderOf(b) > 0;
+
     // ---- layout ----
 
     /// <summary>Computes every rectangle for the current window size. Runs before input and before drawing.</summary>
@@ -72,6 +75,10 @@ public sealed class UiSystem
     {
         int w = GameInput.ScreenWidth, h = GameInput.ScreenHeight;
         _drawCounter = 0;
+        // Controls the pass does not reach (under a switched-off canvas, or under none) keep order 0:
+        // they are not on screen, so neither keys nor focus may reach them.
+        for (int i = 0; i < _buttons.Count; i++) _buttons[i].DrawOrder = 0;
+        for (int i = 0; i < _sliders.Count; i++) _sliders[i].DrawOrder = 0;
         SortCanvases();
         var pointer = GameInput.MousePosition;
         _hitHandler = null; _hitGraphic = null;
@@ -170,14 +177,14 @@ public sealed class UiSystem
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (!b.Interactable || !b.IsActiveAndEnabled) continue;
+            if (!b.Interactable || !OnScreen(b)) continue;
             bool hit = (b.Key != Key.None && st.KeyPressed(b.Key)) || (b.AltKey != Key.None && st.KeyPressed(b.AltKey)) ||
                        (b.PadButton != PadButton.None && st.PadPressed(b.PadButton));
             if (hit && (best == null || b.DrawOrder > best.DrawOrder)) best = b;
         }
         if (best != null) { best.Click(); return; }
 
-        if (Focused is { IsActiveAndEnabled: false }) Focused = null;
+        if (Focused != null && !OnScreen(Focused)) Focused = null;
         if (st.KeyPressed(Key.Enter) || st.KeyPressed(Key.KeypadEnter) || st.PadPressed(PadButton.South))
         {
             if (Focused is UiButton fb) { fb.Click(); return; }
@@ -190,7 +197,7 @@ public sealed class UiSystem
         }
         foreach (var s in _sliders)
         {
-            if (!s.Interactable || !s.IsActiveAndEnabled) continue;
+            if (!s.Interactable || !OnScreen(s)) continue;
             if (s.DecreaseKey != Key.None && st.KeyPressed(s.DecreaseKey)) s.Step(-1);
             if (s.IncreaseKey != Key.None && st.KeyPressed(s.IncreaseKey)) s.Step(1);
         }
@@ -206,7 +213,7 @@ public sealed class UiSystem
 
     bool Navigable(Behaviour b)
     {
-        if (!b.IsActiveAndEnabled) return false;
+        if (!OnScreen(b)) return false;
         if (b is UiButton ub && !ub.Interactable) return false;
         if (b is UiSlider us && !us.Interactable) return false;
         var canvas = b.SceneObject.GetComponentInParent<UiCanvas>();
@@ -276,12 +283,12 @@ public sealed class UiSystem
 
     internal void BeginGui() { Gui.Gui.TrackPointer(); Gui.Gui.BeginPass(); }
 
-    /// <summary>Finds an active, enabled button by its object's name (automation and tests).</summary>
+    /// <summary>Finds a button on screen by its object's name, the topmost if several (automation and tests).</summary>
     public UiButton? FindButton(string name)
     {
         UiButton? best = null;
         foreach (var b in _buttons)
-            if (b.IsActiveAndEnabled && b.SceneObject.Name == name && (best == null || b.DrawOrder > best.DrawOrder)) best = b;
+            if (OnScreen(b) && b.SceneObject.Name == name && (best == null || b.DrawOrder > best.DrawOrder)) best = b;
         return best;
     }
 

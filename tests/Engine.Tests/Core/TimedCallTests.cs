@@ -1,0 +1,106 @@
+using Zentharoll.Engine.Core;
+
+namespace Zentharoll.Engine.Tests.Core;
+
+public sealed class TimedCallTests
+{
+    [Fact]
+    public void A_call_with_no_delay_runs_at_the_next_pass_not_inside_its_caller()
+    {
+        var log = new List<string>();
+        using var host = TestScenes.Host();
+        var probe = new SceneObject("Probe").AddProbe(log, "p", steps: true);
+        host.Step();
+        probe.During = step =>
+        {
+            if (step == "frame" && !log.Contains("scheduled")) { probe.CallLater(nameof(Probe.Ping), 0f); log.Add("scheduled"); }
+            // Scheduled from inside the timed-call pass, it waits for the next frame's pass.
+            if (step == "Ping") probe.CallLater(nameof(Probe.Pong), 0f);
+        };
+        log.Clear();
+
+        host.Step(2);
+
+        Assert.Equal(["p.frame", "scheduled", "p.Ping", "p.late", "p.gui", "p.frame", "p.Pong", "p.late", "p.gui"],
+                     log.Where(l => l != "p.physics"));
+    }
+
+    [Fact]
+    public void Calls_that_come_due_together_run_in_the_order_they_were_scheduled()
+    {
+        var log = new List<string>();
+        using var host = TestScenes.Host();
+        var a = new SceneObject("A").AddProbe(log, "a");
+        var b = new SceneObject("B").AddProbe(log, "b");
+        host.Step();
+        log.Clear();
+
+        a.CallLater(nameof(Probe.Pong), 0.2f);
+        b.CallLater(nameof(Probe.Ping), 0.1f);
+        a.CallLater(nameof(Probe.Ping), 0.15f);
+        b.CallLater(nameof(Probe.Pong), 0.2f);
+        host.FrameTime = 0.25f; // all four come due in one pass
+        host.Step();
+
+        Assert.Equal(["a.Pong", "b.Ping", "a.Ping", "b.Pong"], log);
+    }
+
+    [Fact]
+    public void A_call_still_runs_on_a_deactivated_object_and_is_dropped_with_its_component()
+    {
+        var log = new List<string>();
+        using var host = TestScenes.Host();
+        var hidden = new SceneObject("Hidden").AddProbe(log, "hidden");
+        var removed = new SceneObject("Removed").AddProbe(log, "removed");
+        var gone = new SceneObject("Gone").AddProbe(log, "gone");
+        host.Step();
+        foreach (var p in new[] { hidden, removed, gone }) p.CallLater(nameof(Probe.Ping), 0.5f);
+
+        hidden.SceneObject.SetActive(false);
+        SceneObject.Destroy(removed);
+        SceneObject.Destroy(gone.SceneObject);
+        host.RunSeconds(1f);
+
+        Assert.Contains("hidden.Ping", log);
+        Assert.DoesNotContain("removed.Ping", log);
+        Assert.DoesNotContain("gone.Ping", log);
+        Assert.Equal(0, host.Runtime.TimedCalls.PendingCount);
+    }
+
+    [Fact]
+    public void Repeating_calls_keep_their_interval_until_cancelled_by_name()
+    {
+        var log = new List<string>();
+        using var host = TestScenes.Host();
+        var probe = new SceneObject("Probe").AddProbe(log, "p");
+        host.Step();
+        log.Clear();
+        host.FrameTime = 0.05f;
+
+        probe.CallRepeating(nameof(Probe.Ping), 0f, 0.1f);
+        probe.CallLater(nameof(Probe.Pong), 0.45f);
+        host.Step(7); // 0.35 s: calls at 0, 0.1, 0.2 and 0.3
+        Assert.Equal(4, log.Count(l => l == "p.Ping"));
+
+        probe.CancelCalls(nameof(Probe.Ping));
+        Assert.False(probe.IsCallPending(nameof(Probe.Ping)));
+        Assert.True(probe.IsCallPending(nameof(Probe.Pong)));
+        host.Step(10);
+        Assert.Equal(4, log.Count(l => l == "p.Ping"));
+        Assert.Single(log, "p.Pong");
+        Assert.False(probe.IsCallPending());
+    }
+
+    [Fact]
+    public void Calling_an_operation_the_behaviour_does_not_have_is_a_logged_error()
+    {
+        using var capture = new LogCapture();
+        using var host = TestScenes.Host();
+        var probe = new SceneObject("Probe").AddProbe(new List<string>(), "p");
+
+        probe.CallLater("Pnig", 0.1f);
+
+        Assert.Contains(capture.Errors, e => e.Contains("Pnig", StringComparison.Ordinal) && e.Contains(nameof(Probe), StringComparison.Ordinal));
+        Assert.False(probe.IsCallPending());
+    }
+}
