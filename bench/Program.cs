@@ -42,7 +42,7 @@ public static class FrameBench
     public static int Window(string scene, int frames)
     {
         var dir = Directory.CreateTempSubdirectory("zbench").FullName;
-        var options = new CommandLine { DataDir = dir, Scene = scene, Frames = frames };
+        var options = new Zentharoll.Engine.Hosting.CommandLine { DataDir = dir, Scene = scene, Frames = frames };
         using var window = new RaylibWindow(options, dir, uncapped: true);
         var runtime = new Runtime(GameScenes.CreateRegistry(), window.Platform);
         window.Attach(runtime);

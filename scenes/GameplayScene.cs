@@ -1,23 +1,102 @@
-using System.Numerics;
+using Zentharoll.Engine.Audio;
 using Zentharoll.Engine.Core;
-using Zentharoll.Engine.Input;
+using Zentharoll.Engine.Kits;
+using Zentharoll.Game.Level;
+using Zentharoll.Game.Settings;
 using Zentharoll.Scenes.Art;
-using Zentharoll.Scenes.Ui;
+using Zentharoll.Scenes.Gameplay;
 
 namespace Zentharoll.Scenes;
 
-/// <summary>Builds the gameplay scene.</summary>
+/// <summary>
+/// Builds the gameplay scene: the city and the player's four forms, the level controller that runs
+/// the level (tagged "manager"), the countdown, the heads-up display and the panels. The level to
+/// play and the character come from the progress store when the level manager starts.
+/// </summary>
 public static class GameplayScene
 {
+    /// <summary>Name of the level controller object.</summary>
+    public const string ControllerName = "Level Controller";
+
     public static void Build(Scene scene)
     {
-        Backdrop.Sun(new Vector3(-50, 35, 0));
-        Backdrop.City();
-        Shapes.Solid("Robot", Models.Robot(0), Engine.Rendering.Color.White, new Vector3(0, 0.12f, 0));
-        OrbitCamera.Create(new Vector3(0, 1.6f, 0), 9f, 2.5f);
-        var canvas = UiKit.Canvas("Canvas");
-        UiKit.Label(canvas, "Title", "MISSION", Place.Centered(0.5f, 0.2f, 0, 0, 900, 90), 64f, shadow: true);
-        UiKit.Button(canvas, "Next", "Home", Place.Centered(0.5f, 0.85f, 0, 0, 280, 72), key: Key.Enter,
-                     onClick: () => SceneLoader.Load(GameScenes.MainMenu));
+        var world = GameplayWorld.Build();
+
+        var controller = new SceneObject(ControllerName) { Tag = "manager" };
+        var level = controller.AddComponent<LevelManagerScriptt>();
+        var game = controller.AddComponent<GameManagerScript>();
+        var mission = controller.AddComponent<MissionStatements>();
+        var effects = controller.AddComponent<AudioSource>(a => a.Category = AudioCategory.Effects);
+
+        var hud = GameplayHud.Build(game, world.Minimap.GetComponent<MinimapFollower>()!);
+        var panels = GameplayPanels.Build(game, effects);
+
+        level.levels = LevelContent.CreateTemplates();
+        level.targets = Column(l => l.Targets);
+        level.targetcoins = Column(l => l.CoinTarget);
+        level.players = world.Forms;
+        level.controls = hud.ControlSets;
+        level.cameras = world.Cameras;
+        level.Trans = world.Effects;
+        level.playerpos = world.StartPoints;
+        level.player1_colours = world.Liveries[0];
+        level.player2_colours = world.Liveries[1];
+        level.player3_colours = world.Liveries[2];
+        level.minimap = world.Minimap;
+        level.env = world.Environment;
+        level.coinstext = hud.CoinText;
+        level.dinoavat = CharacterAnimations.AnimalAvatars();
+        level.dinoanim = CharacterAnimations.AnimalControllers();
+
+        game.successpanel = panels.Success;
+        game.failpanel = panels.Fail;
+        game.pausedpanel = panels.Pause;
+        game.missionpanel = panels.Mission;
+        game.gameplaycontrols = hud.GameplayControls;
+        game.timeuppanel = panels.TimeUp;
+        game.loading = panels.Loading;
+        game.buttonSound = Sounds.Button;
+
+        mission.missionbottom = panels.MissionText;
+        mission.bottomstatements = new List<string>(LevelTable.Count);
+        foreach (var l in LevelTable.Levels) mission.bottomstatements.Add(l.Mission);
+        mission.typingsound = Sounds.Typing;
+
+        // The countdown and its warning beep, which stays silent until the last minute.
+        var countdown = new SceneObject("Level Timer");
+        var warning = new SceneObject("Warning Sound", countdown);
+        warning.AddComponent<AudioSource>(a => { a.Clip = Sounds.Warning; a.Loop = true; a.PlayOnAwake = true; a.Enabled = false; a.Volume = 0.6f; });
+        countdown.AddComponent<TimeControllerScript>(t =>
+        {
+            t.timeTM = hud.TimeLeft;
+            t.timetakentext = hud.TimeTaken;
+            t.timeToCompleteLevels = Column(l => l.TimeLimit);
+            t.timer = warning;
+        });
+
+        controller.AddComponent<LevelLabels>(l =>
+        {
+            l.NumberLabels = panels.NumberLabels;
+            l.HeadlineLabels = panels.HeadlineLabels;
+            l.InfoLabel = panels.MissionInfo;
+            l.HudLabel = hud.LevelCaption;
+            l.TimeLeftLabel = hud.TimeLeft;
+            l.TimeUsedLabel = hud.TimeTaken;
+        });
+
+        var music = new SceneObject("Music").AddComponent<AudioSource>(a =>
+        {
+            a.Clip = Sounds.Music; a.Loop = true; a.PlayOnAwake = true; a.Volume = 0.45f; a.Category = AudioCategory.Music;
+        });
+
+        // The player's stored volumes and quality level, applied as the level starts.
+        new SceneObject("Settings").AddComponent<SettingsScriptManager>(s => { s.Sound = effects; s.Music = new AudioSource?[] { music }; });
+    }
+
+    static List<int> Column(Func<LevelInfo, int> pick)
+    {
+        var list = new List<int>(LevelTable.Count);
+        foreach (var l in LevelTable.Levels) list.Add(pick(l));
+        return list;
     }
 }

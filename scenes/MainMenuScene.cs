@@ -1,23 +1,73 @@
-using System.Numerics;
+using Zentharoll.Engine.Audio;
 using Zentharoll.Engine.Core;
-using Zentharoll.Engine.Input;
+using Zentharoll.Engine.Rendering;
+using Zentharoll.Engine.UI;
+using Zentharoll.Game.Menus;
 using Zentharoll.Scenes.Art;
+using Zentharoll.Scenes.Menu;
 using Zentharoll.Scenes.Ui;
 
 namespace Zentharoll.Scenes;
 
-/// <summary>Builds the mainmenu scene.</summary>
+/// <summary>
+/// Builds the main-menu scene: the 3D stage with the characters and dinosaurs, the menu object
+/// (camera, button sound, <see cref="MainMenu"/>), the music, and one canvas holding the screens,
+/// the top corners and the dialogs, in that drawing order so dialogs sit on top.
+/// </summary>
 public static class MainMenuScene
 {
     public static void Build(Scene scene)
     {
-        Backdrop.Sun(new Vector3(-50, 35, 0));
-        Backdrop.City();
-        Shapes.Solid("Robot", Models.Robot(0), Engine.Rendering.Color.White, new Vector3(0, 0.12f, 0));
-        OrbitCamera.Create(new Vector3(0, 1.6f, 0), 9f, 2.5f);
-        var canvas = UiKit.Canvas("Canvas");
-        UiKit.Label(canvas, "Title", "MAIN MENU", Place.Centered(0.5f, 0.2f, 0, 0, 900, 90), 64f, shadow: true);
-        UiKit.Button(canvas, "Next", "Play", Place.Centered(0.5f, 0.85f, 0, 0, 280, 72), key: Key.Enter,
-                     onClick: () => SceneLoader.Load(GameScenes.Gameplay));
+        var stage = MenuStage.Build();
+
+        var menuObject = new SceneObject("MainMenu");
+        menuObject.Transform.Position = MenuStage.CameraPosition;
+        menuObject.Transform.LookAt(MenuStage.CameraTarget);
+        menuObject.AddComponent<Camera>(c => c.FieldOfView = 42f);
+        var sound = menuObject.AddComponent<AudioSource>();
+        var menu = menuObject.AddComponent<MainMenu>(m => { m.buttonSound = Sounds.Button; m.dino = stage.Dinos; });
+
+        var musicObject = new SceneObject("Music");
+        var music = musicObject.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = Sounds.Music; a.Loop = true; a.PlayOnAwake = true; a.Category = AudioCategory.Music;
+        });
+        menu.MainMenuSFX = musicObject;
+
+        var canvas = UiKit.Canvas("MenuCanvas");
+        var first = FirstScreen.Build(canvas, menu);
+        var characters = CharacterScreen.Build(canvas, menu, sound, stage.Characters);
+        var levels = LevelScreen.Build(canvas, menu, sound);
+        var (back, exit, cash) = FirstScreen.Chrome(canvas, menu);
+
+        menu.shopp = MenuDialogs.Shop(canvas, menu);
+        menu.settingp = SettingsPanel.Build(canvas, sound, new[] { music });
+        menu.ratep = RatingPanel.Build(canvas, menu.Rateus);
+        var moreGames = MoreGamesPanel.Build(canvas, menu.MoreApps);
+        characters.Shop.nocash = MenuDialogs.NoCash(canvas, menu);
+        menu.quitp = MenuDialogs.Quit(canvas, menu);
+        menu.loadingpanel = MenuDialogs.Loading(canvas);
+
+        first.Rate.OnClick.Add(menu.OnView);
+        first.Rate.OnClick.Add(() => menu.ratep.SetActive(true));
+        first.MoreGames.OnClick.Add(menu.OnView);
+        first.MoreGames.OnClick.Add(() => moreGames.SetActive(true));
+
+        menu.mainmenu = first.Screen;
+        menu.gunselection = characters.Screen;
+        menu.sobj = characters.Hint;
+        menu.selectionbar = characters.SelectionBar;
+        menu.upgradebar = characters.UpgradeBar;
+        menu.levelselection = levels.Screen;
+        menu.back = back.SceneObject;
+        menu.exit = exit.SceneObject;
+        menu.cashtext = cash;
+
+        // Keys of the screens beneath stay quiet while a dialog is open.
+        canvas.AddComponent<CoveredKeys>(k =>
+        {
+            k.Covers.AddRange(new SceneObject?[] { menu.shopp, menu.settingp, menu.ratep, moreGames, characters.Shop.nocash, menu.quitp, menu.loadingpanel });
+            k.Buttons.AddRange(new[] { back, exit, characters.Left, characters.Right, levels.Start });
+        });
     }
 }

@@ -61,7 +61,7 @@ public static class Icons
     });
 
     /// <summary>An app icon for a promoted game: a rounded square with a simple emblem in its own colours.</summary>
-    public static Texture GameIcon(int index, Color back, Color front) => Cached($"game{index}", 128, (x, y) =>
+    public static Texture GameIcon(int index, Color back, Color front) => Cached($"game{index}-{back}-{front}", 128, (x, y) =>
     {
         float k = 0.82f;
         float dx = MathF.Max(MathF.Abs(x) - k, 0), dy = MathF.Max(MathF.Abs(y) - k, 0);

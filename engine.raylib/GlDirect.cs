@@ -1,0 +1,92 @@
+using System.Runtime.InteropServices;
+
+namespace Zentharoll.Engine.Raylib;
+
+/// <summary>
+/// The one OpenGL call rlgl does not offer: switching a depth texture to hardware depth comparison,
+/// so the shadow lookup is a single filtered <c>sampler2DShadow</c> fetch (four texels compared and
+/// blended by the texture unit, or by llvmpipe's compiled sampler) instead of four fetches in GLSL.
+/// <c>glTexParameteri</c> is OpenGL 1.1, exported by the system GL library everywhere, and acts on
+/// the context raylib made current. When it cannot be found the shaders compare by hand.
+/// </summary>
+internal static unsafe class GlDirect
+{
+    const int GL_TEXTURE_2D = 0x0DE1;
+    const int GL_TEXTURE_MAG_FILTER = 0x2800;
+    const int GL_TEXTURE_MIN_FILTER = 0x2801;
+    const int GL_LINEAR = 0x2601;
+    const int GL_TEXTURE_COMPARE_MODE = 0x884C;
+    const int GL_TEXTURE_COMPARE_FUNC = 0x884D;
+    const int GL_COMPARE_REF_TO_TEXTURE = 0x884E;
+    const int GL_LEQUAL = 0x0203;
+    const int GL_RENDERER = 0x1F01;
+    const int GL_MULTISAMPLE = 0x809D;
+
+    static delegate* unmanaged<int, int, int, void> _texParameteri;
+    static delegate* unmanaged<int, void> _disable;
+    static delegate* unmanaged<int, byte*> _getString;
+    static bool _looked;
+
+    static string[] LibraryNames =>
+        OperatingSystem.IsWindows() ? ["opengl32.dll"]
+        : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+        : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+
+    public static bool Available
+    {
+        get
+        {
+            if (_looked) return _texParameteri != null;
+            _looked = true;
+            foreach (var name in LibraryNames)
+            {
+                if (!NativeLibrary.TryLoad(name, out var lib)) continue;
+                if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var fn)
+                    && NativeLibrary.TryGetExport(lib, "glDisable", out var disable)
+                    && NativeLibrary.TryGetExport(lib, "glGetString", out var getString))
+                {
+                    _texParameteri = (delegate* unmanaged<int, int, int, void>)fn;
+                    _disable = (delegate* unmanaged<int, void>)disable;
+                    _getString = (delegate* unmanaged<int, byte*>)getString;
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The GL renderer's name (e.g. "llvmpipe (LLVM 15.0.6, 256 bits)"), or null when unknown.</summary>
+    public static string? Renderer
+    {
+        get
+        {
+            if (!Available) return null;
+            byte* s = _getString(GL_RENDERER);
+            return s == null ? null : Marshal.PtrToStringUTF8((nint)s);
+        }
+    }
+
+    /// <summary>Stops multisampled rasterization in the current framebuffer; false when GL could not be reached.</summary>
+    public static bool DisableMultisample()
+    {
+        if (!Available) return false;
+        _disable(GL_MULTISAMPLE);
+        return true;
+    }
+
+    /// <summary>
+    /// Turns on depth comparison with bilinear filtering for the depth texture <paramref name="id"/>;
+    /// false when the GL library could not be reached (the texture is left as it was).
+    /// </summary>
+    public static bool EnableDepthCompare(uint id)
+    {
+        if (!Available) return false;
+        Raylib_cs.Rlgl.EnableTexture(id);
+        _texParameteri(GL_TEXTURE_2D, GL_TEXTURE_COMPARE_MODE, GL_COMPARE_REF_TO_TEXTURE);
+        _texParameteri(GL_TEXTURE_2D, GL_TEXTURE_COMPARE_FUNC, GL_LEQUAL);
+        _texParameteri(GL_TEXTURE_2D, GL_TEXTURE_MIN_FILTER, GL_LINEAR);
+        _texParameteri(GL_TEXTURE_2D, GL_TEXTURE_MAG_FILTER, GL_LINEAR);
+        Raylib_cs.Rlgl.DisableTexture();
+        return true;
+    }
+}

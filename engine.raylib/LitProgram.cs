@@ -1,0 +1,116 @@
+using System.Numerics;
+using Raylib_cs;
+using Zentharoll.Engine.Core;
+using static Raylib_cs.Raylib;
+using EngineColor = Zentharoll.Engine.Rendering.Color;
+using EngineMaterial = Zentharoll.Engine.Rendering.Material;
+using Material = Raylib_cs.Material;
+
+namespace Zentharoll.Engine.Raylib;
+
+/// <summary>What the lit shader needs once per frame: the sun, ambient light, fog and the shadow map.</summary>
+internal struct FrameLighting
+{
+    public Vector3 SunDirection;
+    public Vector3 SunColor;
+    public Vector3 Ambient;
+    public Vector3 FogColor;
+    public Vector2 FogRange;
+    public Vector3 ViewPosition;
+    public Matrix4x4 LightViewProjection;
+    /// <summary>1 hard, 2 soft; map size in texels; depth bias.</summary>
+    public Vector3 ShadowParams;
+    public float ShadowNormalOffset;
+    public int ShadowSlot;
+}
+
+/// <summary>
+/// One compiled variant of the lit shader (with or without the sun's shadow map) as a raylib
+/// material, with its uniform locations and the per-draw values last sent, so an unchanged
+/// emission or surface flag costs no GL call.
+/// </summary>
+internal sealed unsafe class LitProgram : IDisposable
+{
+    Material _material;
+    readonly int _emission, _surface, _sunDir, _sunColor, _ambient, _fogColor, _fogRange, _viewPos,
+                 _lightVP, _shadowMap, _shadowParams, _normalOffset;
+    Vector3 _lastEmission = new(float.NaN);
+    Vector2 _lastSurface = new(float.NaN);
+
+    public LitProgram(bool shadows, bool hardwareCompare)
+    {
+        _material = LoadMaterialDefault();
+        var (vs, fs) = SceneShaders.Lit(shadows, hardwareCompare);
+        var shader = LoadShaderFromMemory(vs, fs);
+        // raylib hands back its default shader when ours does not compile; the material keeps
+        // that one, so the scene still shows, flat and unlit, rather than not at all.
+        Ok = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!Ok)
+        {
+            DebugLog.EngineError($"The lighting shader ({(shadows ? "with" : "without")} shadows) did not compile; drawing unlit.");
+            return;
+        }
+        _material.Shader = shader;
+        _emission = GetShaderLocation(shader, "emission");
+        _surface = GetShaderLocation(shader, "surface");
+        _sunDir = GetShaderLocation(shader, "sunDirection");
+        _sunColor = GetShaderLocation(shader, "sunColor");
+        _ambient = GetShaderLocation(shader, "ambient");
+        _fogColor = GetShaderLocation(shader, "fogColor");
+        _fogRange = GetShaderLocation(shader, "fogRange");
+        _viewPos = GetShaderLocation(shader, "viewPosition");
+        _lightVP = GetShaderLocation(shader, "lightViewProj");
+        _shadowMap = GetShaderLocation(shader, "shadowMap");
+        _shadowParams = GetShaderLocation(shader, "shadowParams");
+        _normalOffset = GetShaderLocation(shader, "shadowNormalOffset");
+    }
+
+    public bool Ok { get; }
+
+    public Material Material => _material;
+
+    public void SetFrame(in FrameLighting l)
+    {
+        if (!Ok) return;
+        var shader = _material.Shader;
+        var v = l;
+        SetShaderValue(shader, _sunDir, &v.SunDirection, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, _sunColor, &v.SunColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, _ambient, &v.Ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, _fogColor, &v.FogColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, _fogRange, &v.FogRange, ShaderUniformDataType.Vec2);
+        SetShaderValue(shader, _viewPos, &v.ViewPosition, ShaderUniformDataType.Vec3);
+        // Absent from the variant without shadows: raylib skips locations of -1.
+        if (_lightVP >= 0)
+        {
+            SetShaderValueMatrix(shader, _lightVP, RaylibMatrix.ToRaylib(v.LightViewProjection));
+            SetShaderValue(shader, _shadowParams, &v.ShadowParams, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, _normalOffset, &v.ShadowNormalOffset, ShaderUniformDataType.Float);
+            SetShaderValue(shader, _shadowMap, &v.ShadowSlot, ShaderUniformDataType.Int);
+        }
+    }
+
+    /// <summary>Sets one renderer's material: colour, emission, unlit and vertex-colour flags.</summary>
+    public void SetSurface(EngineMaterial m)
+    {
+        _material.Maps[0].Color = SceneRenderer.ToRl(m.Color);
+        if (!Ok) return;
+        var emission = ToVec3(m.Emission);
+        if (emission != _lastEmission)
+        {
+            _lastEmission = emission;
+            SetShaderValue(_material.Shader, _emission, &emission, ShaderUniformDataType.Vec3);
+        }
+        var surface = new Vector2(m.Unlit ? 1f : 0f, m.VertexColors ? 1f : 0f);
+        if (surface != _lastSurface)
+        {
+            _lastSurface = surface;
+            SetShaderValue(_material.Shader, _surface, &surface, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    internal static Vector3 ToVec3(EngineColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    /// <summary>Unloads the material and its shader (raylib never unloads its own default one).</summary>
+    public void Dispose() => UnloadMaterial(_material);
+}

@@ -1,0 +1,254 @@
+using Raylib_cs;
+using Zentharoll.Engine.Audio;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Hosting;
+using Zentharoll.Engine.Input;
+using static Raylib_cs.Raylib;
+using EngineMouse = Zentharoll.Engine.Input.MouseButton;
+using RlMouse = Raylib_cs.MouseButton;
+
+namespace Zentharoll.Engine.Raylib;
+
+/// <summary>
+/// The game's desktop window: reads the devices into the frame's input, draws the frame (3D, UI,
+/// then the GUI pass), plays sound when there is a device, and saves screenshots. raylib has one
+/// window per process, so only one of these may be open at a time.
+/// </summary>
+public sealed unsafe class RaylibWindow : IGameWindow
+{
+    const int FirstKey = 32, LastKey = 348;
+    const int FirstPadButton = 1, LastPadButton = 17;
+
+    static bool _anyOpen;
+
+    readonly RaylibPlatform _platform;
+    readonly FontLibrary _fonts;
+    readonly TextureCache _textures;
+    readonly SceneRenderer _scene;
+    readonly UiRenderer _ui;
+    readonly RaylibAudio? _audio;
+    readonly bool _audioDevice;
+    Runtime? _runtime;
+    bool _polled;
+    bool _disposed;
+    int _drawErrors;
+
+    /// <param name="options">Window size and fullscreen come from the command line.</param>
+    /// <param name="dataDir">The game's data folder, handed to the platform.</param>
+    /// <param name="uncapped">Draw as fast as possible (benchmarks); otherwise at most 60 frames a second.</param>
+    public RaylibWindow(CommandLine options, string dataDir, bool uncapped = false)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (_anyOpen) throw new InvalidOperationException("A game window is already open; raylib has one per process.");
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        OpenWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), uncapped);
+        _anyOpen = true;
+
+        // Escape belongs to the game (pause menus, dialogs), not to raylib's quit shortcut.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(320, 240);
+        SetTargetFPS(uncapped ? 0 : 60);
+        if (options.Fullscreen) ToggleBorderlessWindowed();
+
+        _platform = new RaylibPlatform(dataDir, GetScreenWidth(), GetScreenHeight());
+        _fonts = new FontLibrary(FontLocator.Find());
+        _textures = new TextureCache();
+        _scene = new SceneRenderer();
+        _ui = new UiRenderer(_fonts, _textures);
+
+        InitAudioDevice();
+        _audioDevice = IsAudioDeviceReady();
+        if (_audioDevice) _audio = new RaylibAudio();
+        else DebugLog.EngineNotice("No audio device: the game runs silently.");
+    }
+
+    /// <summary>
+    /// Opens the window, with 4x multisampling on real GPUs. A software renderer (llvmpipe on a
+    /// virtual screen) spends almost twice the time on a multisampled frame and would miss 60 fps,
+    /// so the window is first opened hidden without it to ask which renderer drives it, and opened
+    /// again with multisampling only for hardware. The UI draws its own soft edges either way.
+    /// </summary>
+    void OpenWindow(int width, int height, bool uncapped)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        // Vsync where the driver offers it; the frame cap holds the rate where it does not.
+        if (!uncapped) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        InitWindow(width, height, "Zentharoll");
+        if (!IsWindowReady())
+            throw new InvalidOperationException("Could not open a window. Without a display, run under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" ...");
+        Renderer = GlDirect.Renderer ?? "unknown";
+        if (IsSoftwareRenderer(Renderer))
+        {
+            ClearWindowState(ConfigFlags.HiddenWindow);
+            return;
+        }
+        CloseWindow();
+        SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        InitWindow(width, height, "Zentharoll");
+        Multisampled = IsWindowReady();
+        if (Multisampled) return;
+        SetConfigFlags(flags);
+        InitWindow(width, height, "Zentharoll");
+        if (!IsWindowReady()) throw new InvalidOperationException("Could not open the game window.");
+    }
+
+    internal static bool IsSoftwareRenderer(string renderer)
+    {
+        foreach (var name in (ReadOnlySpan<string>)["llvmpipe", "softpipe", "swrast", "SwiftShader", "lavapipe", "Software Rasterizer", "GDI Generic", "Basic Render"])
+            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    /// <summary>The OpenGL renderer's name, as the driver gives it.</summary>
+    public string Renderer { get; private set; } = "unknown";
+
+    /// <summary>Whether the window's framebuffer is multisampled (real GPUs; not software renderers).</summary>
+    public bool Multisampled { get; private set; }
+
+    public IPlatform Platform => _platform;
+
+    /// <summary>The font files text is drawn with (or the built-in font when none were found).</summary>
+    public FontFiles Fonts => _fonts.Files;
+
+    /// <summary>True once some text had to fall back on raylib's built-in pixel font.</summary>
+    public bool UsingBuiltInFont => _fonts.UsingBuiltIn;
+
+    /// <summary>Whether sound reaches a device (otherwise the engine's audio runs silently).</summary>
+    public bool HasAudio => _audio != null;
+
+    /// <summary>Mesh renderers drawn in the last frame after culling (diagnostics).</summary>
+    public int DrawnRenderers => _scene.DrawnLastFrame;
+
+    public void Attach(Runtime runtime)
+    {
+        _runtime = runtime;
+        if (_audio != null) AudioOut.Backend = _audio;
+    }
+
+    public float PollInput(ref InputFrame input)
+    {
+        // raylib measures a frame from one EndDrawing to the next; before the first there is none.
+        float delta = _polled ? GetFrameTime() : 1f / 60f;
+        _polled = true;
+
+        if (IsKeyPressed(KeyboardKey.F11)) _platform.Fullscreen = !_platform.Fullscreen;
+
+        input = default;
+        var mouse = GetMousePosition();
+        input.MouseX = mouse.X;
+        input.MouseY = mouse.Y;
+        if (IsMouseButtonDown(RlMouse.Left)) input.SetMouse(EngineMouse.Left, true);
+        if (IsMouseButtonDown(RlMouse.Right)) input.SetMouse(EngineMouse.Right, true);
+        if (IsMouseButtonDown(RlMouse.Middle)) input.SetMouse(EngineMouse.Middle, true);
+        input.Wheel = GetMouseWheelMove();
+
+        // Our key codes are the desktop's (GLFW's) codes, which raylib uses too.
+        for (int k = FirstKey; k <= LastKey; k++)
+            if (IsKeyDown((KeyboardKey)k)) input.SetKey((Key)k, true);
+
+        if (IsGamepadAvailable(0))
+        {
+            for (int b = FirstPadButton; b <= LastPadButton; b++)
+                if (IsGamepadButtonDown(0, (GamepadButton)b)) input.SetPad((PadButton)b, true);
+            for (int a = 0; a < 4; a++) input.Axes[a] = GetGamepadAxisMovement(0, (GamepadAxis)a);
+        }
+
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        input.ScreenWidth = w;
+        input.ScreenHeight = h;
+        _platform.SetScreenSize(w, h);
+        input.CloseRequested = WindowShouldClose();
+        return delta;
+    }
+
+    public void Draw(Runtime runtime)
+    {
+        BeginDrawing();
+        DrawContents(runtime, runGui: true);
+        EndDrawing();
+        _audio?.Update();
+    }
+
+    void DrawContents(Runtime runtime, bool runGui)
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        // Each stage on its own: a fault in the 3D must not take the UI's buttons with it.
+        if (Environment.GetEnvironmentVariable("ZSKIP3D") == null) try { _scene.Render(runtime, w, h, _platform.RenderResolution); }
+        catch (Exception ex) { ReportDrawError("3D", ex); }
+        if (Environment.GetEnvironmentVariable("ZSKIPUI") == null) try { _ui.DrawCanvases(runtime); }
+        catch (Exception ex) { ReportDrawError("UI", ex); }
+        if (runGui) runtime.RunGuiPass();
+        try { _ui.DrawGui(Gui.Gui.Commands); }
+        catch (Exception ex) { ReportDrawError("GUI", ex); }
+    }
+
+    void ReportDrawError(string stage, Exception ex)
+    {
+        // A fault that repeats every frame is reported a few times, not sixty times a second.
+        _drawErrors++;
+        if (_drawErrors <= 5 || _drawErrors % 600 == 0)
+            DebugLog.EngineError($"Drawing the {stage} failed ({_drawErrors} so far): {ex}");
+    }
+
+    /// <summary>
+    /// Saves the picture of the last frame as a PNG. It is drawn again from the game's current state
+    /// (the GUI from the commands its last pass recorded) and read back before it is shown: what a
+    /// back buffer holds after it was presented is up to the driver.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            if (!string.Equals(Path.GetExtension(full), ".png", StringComparison.OrdinalIgnoreCase))
+            {
+                DebugLog.EngineError($"Screenshots are PNG files; '{path}' should end in .png.");
+                return false;
+            }
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            DebugLog.EngineError($"Cannot write a screenshot to '{path}': {ex.Message}");
+            return false;
+        }
+
+        Image image;
+        BeginDrawing();
+        if (_runtime != null) DrawContents(_runtime, runGui: false);
+        Rlgl.DrawRenderBatchActive();
+        image = LoadImageFromScreen();
+        EndDrawing();
+
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            {
+                DebugLog.EngineError("Could not read the window's picture for the screenshot.");
+                return false;
+            }
+            bool ok = ExportImage(image, full) && File.Exists(full);
+            if (!ok) DebugLog.EngineError($"Could not write the screenshot '{full}'.");
+            return ok;
+        }
+        finally { UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (ReferenceEquals(AudioOut.Backend, _audio)) AudioOut.Backend = null;
+        _audio?.Dispose();
+        if (_audioDevice) CloseAudioDevice();
+        _fonts.Dispose();
+        _textures.Dispose();
+        _scene.Dispose();
+        CloseWindow();
+        _anyOpen = false;
+    }
+}

@@ -1,0 +1,432 @@
+using System.Numerics;
+using Raylib_cs;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using Camera = Zentharoll.Engine.Rendering.Camera;
+using EngineColor = Zentharoll.Engine.Rendering.Color;
+using Material = Raylib_cs.Material;
+using RlColor = Raylib_cs.Color;
+
+namespace Zentharoll.Engine.Raylib;
+
+/// <summary>
+/// The 3D pass: sky, then every visible mesh renderer lit by the sun with ambient light, emission
+/// and fog, with the sun's shadow map drawn first when the quality level asks for shadows. Draws
+/// into the window, or into a smaller target scaled up when a render resolution is set.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Half the width of the square the sun's shadows cover, in metres.</summary>
+    const float ShadowHalfExtent = 30f;
+    /// <summary>How far towards and away from the sun casters are caught, in metres.</summary>
+    const float ShadowDepthRange = 100f;
+    const int ShadowSlot = 7;
+
+    struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public GpuMesh Gpu;
+        public Matrix4x4 World;
+        public Vector3 Center;
+        public float Radius;
+        public bool Mirrored;
+    }
+
+    readonly MeshCache _meshes = new();
+    readonly LitProgram _lit;
+    readonly LitProgram _litShadowed;
+    Material _depth;
+    readonly bool _depthOk;
+    readonly bool _hardwareCompare;
+
+    DrawItem[] _items = new DrawItem[256];
+    int _itemCount;
+    int[] _transparent = new int[64];
+    float[] _transparentKeys = new float[64];
+
+    uint _shadowFbo, _shadowDepth;
+    int _shadowSize;
+    int _shadowFailedSize;
+    RenderTexture2D _sceneTarget;
+    bool _hasSceneTarget;
+
+    long _frame;
+    int _cullMode = 1;
+
+    public SceneRenderer()
+    {
+        _hardwareCompare = GlDirect.Available;
+        _lit = new LitProgram(shadows: false, _hardwareCompare);
+        _litShadowed = new LitProgram(shadows: true, _hardwareCompare);
+        _depth = LoadMaterialDefault();
+        var depth = LoadShaderFromMemory(SceneShaders.DepthVertex, SceneShaders.DepthFragment);
+        _depthOk = depth.Id != 0 && depth.Id != Rlgl.GetShaderIdDefault();
+        if (_depthOk) _depth.Shader = depth;
+        else DebugLog.EngineError("The shadow depth shader did not compile; drawing without sun shadows.");
+    }
+
+    /// <summary>Meshes on the GPU right now (diagnostics and tests).</summary>
+    public int UploadedMeshes => _meshes.Count;
+
+    /// <summary>Renderers drawn in the last frame, after culling (diagnostics).</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Draws the 3D view of the frame; call between BeginDrawing and the UI.</summary>
+    public void Render(Runtime runtime, int screenWidth, int screenHeight, (int Width, int Height)? renderResolution)
+    {
+        _frame++;
+        _meshes.Sweep(_frame);
+        DrawnLastFrame = 0;
+        // The UI turned culling off for 2D; meshes want it back.
+        Rlgl.EnableBackfaceCulling();
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            ClearBackground(new RlColor(38, 38, 42, 255));
+            return;
+        }
+
+        Gather(runtime.ActiveScene);
+        Gather(runtime.Persistent);
+
+        var camT = camera.Transform;
+        Vector3 camPos = camT.Position;
+        Quaternion camRot = camT.Rotation;
+        Vector3 forward = Vector3.Transform(-Vector3.UnitZ, camRot);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, camRot);
+        var view = Matrix4x4.CreateLookAt(camPos, camPos + forward, up);
+        float near = MathF.Max(0.01f, camera.Near);
+        float far = MathF.Max(near + 0.01f, camera.Far);
+        float fov = Math.Clamp(camera.FieldOfView, 1f, 170f) * (MathF.PI / 180f);
+        // The aspect is the window's even when drawing into a smaller target: stretched back to
+        // the window, the picture keeps its proportions.
+        float aspect = screenWidth / (float)Math.Max(1, screenHeight);
+        var proj = RaylibMatrix.Perspective(fov, aspect, near, far);
+        var viewProj = view * proj;
+        var frustum = Frustum.FromViewProjection(viewProj);
+
+        var sun = Light.Sun;
+        bool shadows = _depthOk && _litShadowed.Ok && sun != null && sun.Shadows != ShadowMode.None && RenderSettings.ShadowsEnabled;
+        Matrix4x4 lightViewProj = Matrix4x4.Identity;
+        float texelWorld = 0f;
+        if (shadows)
+        {
+            int size = QualitySettings.ShadowMapSize > 0 ? QualitySettings.ShadowMapSize : 2048;
+            shadows = EnsureShadowTarget(size);
+            if (shadows)
+            {
+                lightViewProj = SunViewProjection(sun!.Direction, camPos + forward * (ShadowHalfExtent * 0.75f), size);
+                texelWorld = 2f * ShadowHalfExtent / size;
+                RenderShadowMap(lightViewProj);
+            }
+        }
+
+        int targetW = screenWidth, targetH = screenHeight;
+        bool offscreen = false;
+        if (renderResolution is { } rr && rr.Width > 0 && rr.Height > 0 && (rr.Width != screenWidth || rr.Height != screenHeight))
+        {
+            offscreen = EnsureSceneTarget(Math.Min(rr.Width, 8192), Math.Min(rr.Height, 8192));
+            if (offscreen)
+            {
+                targetW = _sceneTarget.Texture.Width;
+                targetH = _sceneTarget.Texture.Height;
+                BeginTextureMode(_sceneTarget);
+            }
+        }
+
+        DrawBackground(camera, forward, fov, targetW, targetH);
+
+        Begin3D(view, proj);
+        var program = shadows && Environment.GetEnvironmentVariable("ZNOSAMPLE") == null ? _litShadowed : _lit;
+        program.SetFrame(Lighting(sun, camPos, lightViewProj, texelWorld));
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadowDepth);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        DrawOpaqueThenTransparent(program, frustum, camPos);
+        End3D();
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        if (offscreen)
+        {
+            EndTextureMode();
+            var tex = _sceneTarget.Texture;
+            // Render textures are stored bottom row first: a negative source height flips them upright.
+            DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, screenWidth, screenHeight),
+                           Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        }
+        // Drop the references until the next frame gathers them again.
+        Array.Clear(_items, 0, _itemCount);
+        _itemCount = 0;
+    }
+
+    // ---- gathering ----
+
+    void Gather(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+    }
+
+    void Visit(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is MeshRenderer r && r.IsActiveAndEnabled && r.Mesh != null && !r.IsDestroyed) Add(r);
+        }
+        var t = obj.Transform;
+        for (int c = 0; c < t.ChildCount; c++) Visit(t.GetChild(c).SceneObject);
+    }
+
+    void Add(MeshRenderer r)
+    {
+        var gpu = _meshes.Get(r.Mesh!, _frame);
+        if (gpu == null) return;
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var item = ref _items[_itemCount++];
+        item.Renderer = r;
+        item.Gpu = gpu;
+        item.World = r.Transform.LocalToWorld;
+        item.Center = Vector3.Transform(gpu.BoundsCenter, item.World);
+        var w = item.World;
+        float sx = new Vector3(w.M11, w.M12, w.M13).Length();
+        float sy = new Vector3(w.M21, w.M22, w.M23).Length();
+        float sz = new Vector3(w.M31, w.M32, w.M33).Length();
+        item.Radius = gpu.BoundsExtent.Length() * MathF.Max(sx, MathF.Max(sy, sz));
+        // A mirroring transform turns the winding inside out; the cull face has to follow.
+        item.Mirrored = w.GetDeterminant() < 0f;
+    }
+
+    // ---- shadows ----
+
+    bool EnsureShadowTarget(int size)
+    {
+        if (_shadowFbo != 0 && _shadowSize == size) return true;
+        if (size == _shadowFailedSize) return false;
+        FreeShadowTarget();
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint depth = fbo == 0 ? 0 : Rlgl.LoadTextureDepth(size, size, false);
+        if (fbo != 0 && depth != 0)
+        {
+            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            if (Rlgl.FramebufferComplete(fbo))
+            {
+                if (_hardwareCompare) GlDirect.EnableDepthCompare(depth);
+                _shadowFbo = fbo; _shadowDepth = depth; _shadowSize = size;
+                return true;
+            }
+        }
+        if (depth != 0) Rlgl.UnloadTexture(depth);
+        if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+        // Tried and said once per size: the next frames would only repeat it.
+        DebugLog.EngineError($"No {size}x{size} shadow map on this GPU; drawing without sun shadows.");
+        _shadowFailedSize = size;
+        return false;
+    }
+
+    void FreeShadowTarget()
+    {
+        if (_shadowFbo == 0) return;
+        Rlgl.UnloadTexture(_shadowDepth);
+        Rlgl.UnloadFramebuffer(_shadowFbo);
+        _shadowFbo = 0; _shadowDepth = 0;
+    }
+
+    /// <summary>
+    /// The sun's orthographic view of the square around the focus. The view turns with the sun only,
+    /// and the square moves in whole texels, so shadow edges stay put while the camera moves
+    /// instead of crawling.
+    /// </summary>
+    static Matrix4x4 SunViewProjection(Vector3 direction, Vector3 focus, int size)
+    {
+        var dir = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : -Vector3.UnitY;
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightView = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
+        var c = Vector3.Transform(focus, lightView);
+        float texel = 2f * ShadowHalfExtent / size;
+        float cx = MathF.Floor(c.X / texel) * texel;
+        float cy = MathF.Floor(c.Y / texel) * texel;
+        var proj = RaylibMatrix.Orthographic(cx - ShadowHalfExtent, cx + ShadowHalfExtent, cy - ShadowHalfExtent, cy + ShadowHalfExtent,
+                                             -c.Z - ShadowDepthRange, -c.Z + ShadowDepthRange);
+        return lightView * proj;
+    }
+
+    void RenderShadowMap(in Matrix4x4 lightViewProj)
+    {
+        var target = new RenderTexture2D
+        {
+            Id = _shadowFbo,
+            Texture = new Texture2D { Id = 0, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1 },
+            Depth = new Texture2D { Id = _shadowDepth, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1 },
+        };
+        BeginTextureMode(target);
+        ClearBackground(new RlColor(255, 255, 255, 255));
+        Begin3D(Matrix4x4.Identity, lightViewProj);
+        // Both faces cast: single-sided props (signs, plates) must throw shadows too.
+        Rlgl.DisableBackfaceCulling();
+        var frustum = Frustum.FromViewProjection(lightViewProj);
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var item = ref _items[i];
+            if (!item.Renderer.CastShadows || item.Renderer.Material.Unlit) continue;
+            if (!frustum.IntersectsSphere(item.Center, item.Radius)) continue;
+            if (Environment.GetEnvironmentVariable("ZNODEPTH") != null) continue;
+            if (Environment.GetEnvironmentVariable("ZNOBIG") != null && item.Gpu.Mesh.VertexCount > 10000) continue;
+            DrawMesh(item.Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(item.World));
+        }
+        Rlgl.EnableBackfaceCulling();
+        End3D();
+        EndTextureMode();
+    }
+
+    // ---- the view ----
+
+    /// <summary>
+    /// The sky: the top colour high up, fading to the horizon colour at the horizon line (where the
+    /// camera's pitch puts it), the horizon colour below it, so fogged ground meets the sky cleanly.
+    /// </summary>
+    static void DrawBackground(Camera camera, Vector3 forward, float fov, int width, int height)
+    {
+        if (!camera.DrawSky)
+        {
+            ClearBackground(ToRl(camera.ClearColor));
+            return;
+        }
+        var top = ToRl(RenderSettings.SkyTop);
+        var horizon = ToRl(RenderSettings.SkyHorizon);
+        ClearBackground(horizon);
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -0.999f, 0.999f));
+        float f = 1f / MathF.Tan(fov * 0.5f);
+        float horizonY = Math.Clamp(height * 0.5f * (1f + MathF.Tan(pitch) * f), -10f * height, 10f * height);
+        float topY = horizonY - height;
+        if (topY > 0) DrawRectangle(0, 0, width, (int)MathF.Ceiling(topY), top);
+        if (horizonY > 0) DrawRectangleGradientV(0, (int)topY, width, (int)(horizonY - topY), top, horizon);
+    }
+
+    static void Begin3D(in Matrix4x4 view, in Matrix4x4 proj)
+    {
+        // What BeginMode3D does, with our own matrices: raylib's builds its projection with fixed
+        // clip distances instead of the camera's.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(RaylibMatrix.ToRaylib(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(RaylibMatrix.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    FrameLighting Lighting(Light? sun, Vector3 camPos, in Matrix4x4 lightViewProj, float texelWorld)
+    {
+        bool soft = sun != null && sun.Shadows == ShadowMode.Soft && (QualitySettings.SoftShadows || QualitySettings.ShadowMapSize == 0);
+        return new FrameLighting
+        {
+            SunDirection = sun != null ? SafeNormalize(sun.Direction) : -Vector3.UnitY,
+            SunColor = sun != null ? LitProgram.ToVec3(sun.Color) * MathF.Max(0f, sun.Intensity) : Vector3.Zero,
+            Ambient = LitProgram.ToVec3(RenderSettings.Ambient),
+            FogColor = LitProgram.ToVec3(RenderSettings.FogColor),
+            FogRange = RenderSettings.FogEnd > 0f ? new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd) : Vector2.Zero,
+            ViewPosition = camPos,
+            LightViewProjection = lightViewProj,
+            ShadowParams = new Vector3(soft ? 2f : 1f, Math.Max(1, _shadowSize), 0.04f / (2f * ShadowDepthRange)),
+            ShadowNormalOffset = texelWorld * 1.5f,
+            ShadowSlot = ShadowSlot,
+        };
+    }
+
+    void DrawOpaqueThenTransparent(LitProgram program, in Frustum frustum, Vector3 camPos)
+    {
+        int transparent = 0;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var item = ref _items[i];
+            if (!frustum.IntersectsSphere(item.Center, item.Radius)) continue;
+            if (item.Renderer.Material.Color.A < 255)
+            {
+                if (transparent == _transparent.Length)
+                {
+                    Array.Resize(ref _transparent, transparent * 2);
+                    Array.Resize(ref _transparentKeys, transparent * 2);
+                }
+                _transparent[transparent] = i;
+                // Farthest first, so nearer see-through surfaces blend over the ones behind.
+                _transparentKeys[transparent] = -Vector3.DistanceSquared(item.Center, camPos);
+                transparent++;
+                continue;
+            }
+            DrawItemLit(program, ref item);
+        }
+        if (transparent > 0)
+        {
+            Array.Sort(_transparentKeys, _transparent, 0, transparent);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent; i++) DrawItemLit(program, ref _items[_transparent[i]]);
+            Rlgl.EnableDepthMask();
+        }
+        SetCull(1);
+    }
+
+    void DrawItemLit(LitProgram program, ref DrawItem item)
+    {
+        program.SetSurface(item.Renderer.Material);
+        SetCull(item.Mirrored ? 0 : 1);
+        DrawMesh(item.Gpu.Mesh, program.Material, RaylibMatrix.ToRaylib(item.World));
+        DrawnLastFrame++;
+    }
+
+    void SetCull(int mode)
+    {
+        // 0 culls front faces (for mirrored objects), 1 back faces, as rlgl numbers them.
+        if (_cullMode == mode) return;
+        _cullMode = mode;
+        Rlgl.SetCullFace(mode);
+    }
+
+    bool EnsureSceneTarget(int width, int height)
+    {
+        if (_hasSceneTarget && _sceneTarget.Texture.Width == width && _sceneTarget.Texture.Height == height) return true;
+        if (_hasSceneTarget) UnloadRenderTexture(_sceneTarget);
+        _sceneTarget = LoadRenderTexture(width, height);
+        _hasSceneTarget = _sceneTarget.Id != 0;
+        if (_hasSceneTarget) SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        else DebugLog.EngineError($"Could not make a {width}x{height} render target; drawing at the window's resolution.");
+        return _hasSceneTarget;
+    }
+
+    static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : -Vector3.UnitY;
+    internal static RlColor ToRl(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        FreeShadowTarget();
+        if (_hasSceneTarget) { UnloadRenderTexture(_sceneTarget); _hasSceneTarget = false; }
+        _lit.Dispose();
+        _litShadowed.Dispose();
+        // UnloadMaterial also unloads a material's own shader (never raylib's default one).
+        UnloadMaterial(_depth);
+    }
+}

@@ -1,0 +1,166 @@
+namespace Zentharoll.Engine.Raylib;
+
+/// <summary>
+/// The GLSL of the 3D pass. Attribute and matrix names are raylib's defaults, so raylib binds the
+/// mesh streams and fills mvp / matModel / matNormal / colDiffuse on every DrawMesh by itself.
+/// </summary>
+internal static class SceneShaders
+{
+    /// <summary>
+    /// The lit shaders with their options compiled in: the shadow lookup costs a matrix per vertex
+    /// and an interpolated value per pixel, which a software renderer notices, so the variant
+    /// without shadows leaves it out entirely.
+    /// </summary>
+    public static (string Vertex, string Fragment) Lit(bool shadows, bool hardwareCompare)
+    {
+        string defines = "#version 330\n" + (shadows ? "#define SHADOWS 1\n" : "") + (hardwareCompare ? "#define HARDWARE_COMPARE 1\n" : "") + (Environment.GetEnvironmentVariable("ZNOFETCH") != null ? "#define NOFETCH 1\n" : "");
+        return (LitVertexSource.Replace("#version 330\n", defines), LitFragmentSource.Replace("#version 330\n", defines));
+    }
+
+    const string LitVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+
+        #ifdef SHADOWS
+        uniform mat4 lightViewProj;
+        // World-space push along the normal before the shadow lookup: it keeps lit faces from
+        // shadowing themselves (acne) far better than a depth bias alone.
+        uniform float shadowNormalOffset;
+        out vec3 fragShadow;
+        #endif
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragColor = vertexColor;
+        #ifdef SHADOWS
+            vec4 ls = lightViewProj * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
+            fragShadow = ls.xyz / ls.w * 0.5 + 0.5;
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string LitFragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        // x: unlit, y: use vertex colours
+        uniform vec2 surface;
+        uniform vec3 sunDirection;   // the way the light travels
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;       // start, end; no fog when end <= start
+        uniform vec3 viewPosition;
+
+        #ifdef SHADOWS
+        in vec3 fragShadow;
+        // x: 1 hard, 2 soft; y: map size in texels; z: depth bias
+        uniform vec3 shadowParams;
+
+        out vec4 finalColor;
+
+        #ifdef HARDWARE_COMPARE
+        // The texture unit compares and blends the four texels around uv itself.
+        uniform sampler2DShadow shadowMap;
+        float shadowTap(vec2 uv, float depth) {
+        #ifdef NOFETCH
+        return 1.0;
+        #else
+        return texture(shadowMap, vec3(uv, depth));
+        #endif
+        }
+        #else
+        uniform sampler2D shadowMap;
+        // Depth compare of the four texels around uv, blended by position: a smooth edge one texel
+        // wide from four fetches (GLSL 330 has no textureGather).
+        float shadowTap(vec2 uv, float depth)
+        {
+            float size = shadowParams.y;
+            vec2 st = uv * size - 0.5;
+            vec2 f = fract(st);
+            ivec2 i = ivec2(floor(st));
+            ivec2 hi = ivec2(int(size) - 1);
+            float a = step(depth, texelFetch(shadowMap, clamp(i, ivec2(0), hi), 0).r);
+            float b = step(depth, texelFetch(shadowMap, clamp(i + ivec2(1, 0), ivec2(0), hi), 0).r);
+            float c = step(depth, texelFetch(shadowMap, clamp(i + ivec2(0, 1), ivec2(0), hi), 0).r);
+            float d = step(depth, texelFetch(shadowMap, clamp(i + ivec2(1, 1), ivec2(0), hi), 0).r);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+        #endif
+
+        float sunVisibility()
+        {
+            vec3 s = fragShadow;
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
+            float depth = s.z - shadowParams.z;
+            float lit;
+            if (shadowParams.x > 1.5)
+            {
+                // Four blended taps a little over a texel apart: a soft penumbra about five texels wide.
+                float o = 1.25 / shadowParams.y;
+                lit = 0.25 * (shadowTap(s.xy + vec2(-o, -o), depth) + shadowTap(s.xy + vec2(o, -o), depth)
+                            + shadowTap(s.xy + vec2(-o, o), depth) + shadowTap(s.xy + vec2(o, o), depth));
+            }
+            else lit = shadowTap(s.xy, depth);
+            // Fade out towards the border of the shadowed area instead of ending in a hard line.
+            vec2 edge = abs(s.xy * 2.0 - 1.0);
+            float fade = smoothstep(0.85, 1.0, max(edge.x, edge.y));
+            return mix(lit, 1.0, fade);
+        }
+        #endif
+
+        void main()
+        {
+            vec4 base = colDiffuse * mix(vec4(1.0), fragColor, surface.y);
+            vec3 color = base.rgb;
+            if (surface.x < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                float lambert = max(dot(n, -sunDirection), 0.0);
+        #ifdef SHADOWS
+                if (lambert > 0.0) lambert *= sunVisibility();
+        #endif
+                // A touch more ambient from above than from below keeps shaded sides readable.
+                vec3 amb = ambient * (0.8 + 0.2 * n.y);
+                color = base.rgb * (amb + sunColor * lambert) + emission;
+            }
+            if (fogRange.y > fogRange.x)
+            {
+                float f = clamp((length(fragPosition - viewPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    /// <summary>The sun's depth pass: position only, no colour work at all.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        void main() { }
+        """;
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Zentharoll.Engine.Core;
+
+namespace Zentharoll.Engine.Kits;
+
+/// <summary>
+/// A chase camera: it sits behind and above its target, swings round behind it as the target turns
+/// and looks at a point above its feet. It snaps into place when it is switched on, so a camera
+/// change never swoops across the city.
+/// </summary>
+public sealed class FollowCamera : Behaviour
+{
+    public Transform? Target;
+    public float Distance = 9f;
+    public float Height = 4f;
+    /// <summary>Height above the target's origin that the camera looks at.</summary>
+    public float LookHeight = 1.6f;
+    /// <summary>How quickly the camera closes in on its place (per second; higher is tighter).</summary>
+    public float FollowSharpness = 6f;
+    /// <summary>How quickly it swings round behind a turning target (per second).</summary>
+    public float YawSharpness = 2.5f;
+
+    float _yaw;
+    bool _placed;
+
+    protected internal override void OnEnabled() => _placed = false;
+
+    /// <summary>Puts the camera straight into its place behind the target.</summary>
+    public void Snap()
+    {
+        if (Target == null || !Target.SceneObject.IsAlive) return;
+        _yaw = GroundMath.YawOf(Target.Forward);
+        Place(1f, 1f);
+        _placed = true;
+    }
+
+    protected internal override void OnLateFrame()
+    {
+        if (Target == null || !Target.SceneObject.IsAlive) return;
+        if (!_placed) { Snap(); return; }
+        float dt = GameTime.Delta;
+        if (dt <= 0f) return;
+        Place(1f - MathF.Exp(-YawSharpness * dt), 1f - MathF.Exp(-FollowSharpness * dt));
+    }
+
+    void Place(float yawBlend, float positionBlend)
+    {
+        var target = Target!;
+        _yaw += GroundMath.DeltaAngle(_yaw, GroundMath.YawOf(target.Forward)) * yawBlend;
+        var focus = target.Position + new Vector3(0f, LookHeight, 0f);
+        var desired = target.Position - GroundMath.Facing(_yaw) * Distance + new Vector3(0f, Height, 0f);
+        Transform.Position = Vector3.Lerp(Transform.Position, desired, positionBlend);
+        Transform.LookAt(focus);
+    }
+}

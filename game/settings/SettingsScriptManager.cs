@@ -1,0 +1,84 @@
+using Zentharoll.Engine.Audio;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Rendering;
+using Zentharoll.Engine.Storage;
+using Zentharoll.Engine.UI;
+
+namespace Zentharoll.Game.Settings;
+
+/// <summary>
+/// The settings screen: music volume, sound-effects volume and the engine's quality level. When it
+/// starts it applies what the player chose before and puts the sliders there; each slider's change
+/// applies the new value and keeps it in the progress store ("music", "sound", "quality").
+/// </summary>
+/// <remarks>
+/// Keep this on an object that is active from the scene's start, not on the panel that opens and
+/// closes: the stored volumes and quality must be in force before the player ever opens the screen.
+/// </remarks>
+public class SettingsScriptManager : Behaviour
+{
+    public UiSlider? Musicslider;
+    public UiSlider? Soundslider;
+    public UiSlider? QualitySlider;
+    /// <summary>The sound-effects source whose volume the sound slider sets.</summary>
+    public AudioSource? Sound;
+    /// <summary>Every music source; they all follow the music slider.</summary>
+    public AudioSource?[] Music = Array.Empty<AudioSource?>();
+
+    public const string MusicKey = "music";
+    public const string SoundKey = "sound";
+    public const string QualityKey = "quality";
+
+    protected override void OnStart()
+    {
+        float q = Store.GetFloat(QualityKey);
+        // The sliders are put in place without running their operations: restoring a setting is not
+        // a choice of the player's, and the store should only hold what the player actually set.
+        QualitySlider?.SetValueWithoutNotify(q);
+
+        float music = Store.GetFloat(MusicKey, 1f);
+        foreach (var source in Music)
+            if (source != null) source.Volume = music;
+        if (Musicslider != null && Music.Length > 0 && Music[0] != null) Musicslider.SetValueWithoutNotify(Music[0]!.Volume);
+
+        if (Sound != null)
+        {
+            Sound.Volume = Store.GetFloat(SoundKey, 1f);
+            Soundslider?.SetValueWithoutNotify(Sound.Volume);
+        }
+
+        QualitySettings.SetLevel(WholeLevel(q));
+    }
+
+    /// <summary>The music slider moved: every music source takes its value, and it is stored.</summary>
+    public void MusicSelector()
+    {
+        if (Musicslider == null) return;
+        float volume = Musicslider.Value;
+        foreach (var source in Music)
+            if (source != null) source.Volume = volume;
+        Store.SetFloat(MusicKey, volume);
+    }
+
+    /// <summary>The sound slider moved: the effects source takes its value, and it is stored.</summary>
+    public void volumeSelector()
+    {
+        if (Soundslider == null) return;
+        float volume = Soundslider.Value;
+        if (Sound != null) Sound.Volume = volume;
+        Store.SetFloat(SoundKey, volume);
+    }
+
+    /// <summary>The quality slider moved: the nearest whole level is applied and stored.</summary>
+    public void Qualityset()
+    {
+        if (QualitySlider == null) return;
+        int level = WholeLevel(QualitySlider.Value);
+        QualitySettings.SetLevel(level);
+        Store.SetFloat(QualityKey, level);
+        DebugLog.Info("Quality: " + Store.GetFloat(QualityKey));
+    }
+
+    /// <summary>The nearest whole number; a value exactly halfway goes to the even neighbour.</summary>
+    static int WholeLevel(float value) => (int)Math.Round(value, MidpointRounding.ToEven);
+}

@@ -1,0 +1,329 @@
+using System.Numerics;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Rendering;
+using Zentharoll.Scenes.Art;
+
+namespace Zentharoll.Scenes.Gameplay;
+
+/// <summary>
+/// The things a level puts into the city: destination markers with their beacons, vehicles, enemies,
+/// coins and street clutter. Each is a small hierarchy of merged meshes, modelled standing on y = 0
+/// and facing -Z like the player's forms.
+/// </summary>
+public static class Props
+{
+    public static readonly Color BeaconAmber = new(255, 196, 40);
+    static readonly Color Tyre = new(26, 26, 30);
+    static readonly Color Glass = new(40, 52, 70);
+
+    static readonly Dictionary<string, Mesh> Cache = new();
+
+    static Mesh Cached(string key, Func<ModelBuilder> build)
+    {
+        if (!Cache.TryGetValue(key, out var mesh)) Cache[key] = mesh = build().Build(key);
+        return mesh;
+    }
+
+    static SceneObject Place(SceneObject parent, string name, Vector3 position, float yaw)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
+        return obj;
+    }
+
+    // ---- destinations ----
+
+    /// <summary>
+    /// A glowing column with a floating arrow over a destination, tall enough to show above the
+    /// skyline from anywhere in the city.
+    /// </summary>
+    public static SceneObject Beacon(SceneObject parent, float height = 60f)
+    {
+        var beacon = new SceneObject("Beacon", parent);
+        Shapes.Solid("Column", Shapes.UnitCylinder, BeaconAmber.WithAlpha(0.5f), new Vector3(0, height * 0.5f, 0), beacon,
+                     new Vector3(1.2f, height, 1.2f), unlit: true);
+        var arrow = Shapes.Solid("Arrow", ArrowMesh, BeaconAmber, new Vector3(0, 6f, 0), beacon, unlit: true);
+        arrow.AddComponent<PropMotion>(m => { m.SpinDegreesPerSecond = 90f; m.BobHeight = 0.8f; m.BobRate = 0.6f; });
+        return beacon;
+    }
+
+    static Mesh ArrowMesh => Cached("beacon-arrow", () => new ModelBuilder()
+        .Add(MeshBuilder.Cone(1f, 2f), new Vector3(0, 0, 0), Vector3.One, Color.White, new Vector3(180, 0, 0))
+        .Cylinder(new Vector3(0, 1.8f, 0), 0.9f, 1.8f, Color.White));
+
+    /// <summary>A yellow parking bay on the ground with its beacon: a destination to park in.</summary>
+    public static SceneObject ParkingBay(SceneObject parent, string name, Vector3 position, bool active)
+    {
+        var bay = Place(parent, name, position, 0f);
+        Shapes.Solid("Parking Marker", Models.Marker(), Color.White, new Vector3(0, 0.04f, 0), bay);
+        Beacon(bay);
+        bay.AddComponent<MapBlip>(b => b.Kind = BlipKind.Destination);
+        if (!active) bay.SetActive(false);
+        return bay;
+    }
+
+    /// <summary>A checkpoint gate across the road for the animal form to run through.</summary>
+    public static SceneObject Gate(SceneObject parent, string name, Vector3 position, bool acrossX, bool active)
+    {
+        var gate = Place(parent, name, position, acrossX ? 0f : 90f);
+        Shapes.Solid("Gate Frame", GateMesh, Color.White, Vector3.Zero, gate);
+        Shapes.Solid("Parking Marker", Models.Marker(), Color.White, new Vector3(0, 0.04f, 0), gate);
+        Beacon(gate, 50f);
+        gate.AddComponent<MapBlip>(b => b.Kind = BlipKind.Destination);
+        if (!active) gate.SetActive(false);
+        return gate;
+    }
+
+    static Mesh GateMesh => Cached("gate", () =>
+    {
+        var m = new ModelBuilder();
+        var post = new Color(60, 64, 76);
+        foreach (float s in new[] { -1f, 1f })
+        {
+            m.Box(new Vector3(6.2f * s, 3f, 0), new Vector3(0.6f, 6f, 0.6f), post);
+            m.Box(new Vector3(6.2f * s, 6.1f, 0), new Vector3(0.8f, 0.3f, 0.8f), BeaconAmber);
+        }
+        m.Box(new Vector3(0, 6f, 0), new Vector3(12.4f, 0.7f, 0.5f), BeaconAmber);
+        for (int i = -2; i <= 2; i++) m.Box(new Vector3(i * 2.4f, 6f, 0.27f), new Vector3(1.1f, 0.5f, 0.05f), Tyre);
+        return m;
+    });
+
+    /// <summary>A tall platform with a landing pad on top, for the flying car. Returns the pad (the destination).</summary>
+    public static SceneObject SkyPad(SceneObject parent, string name, Vector3 groundPosition, float height, bool active)
+    {
+        Shapes.Solid(name + " Tower", TowerMesh, Color.White, groundPosition, parent, new Vector3(1f, height / 20f, 1f));
+        var pad = Place(parent, name, groundPosition + new Vector3(0, height + 0.5f, 0), 0f);
+        Shapes.Solid("Deck", Shapes.UnitCylinder, new Color(70, 76, 92), new Vector3(0, -0.25f, 0), pad, new Vector3(14f, 0.5f, 14f));
+        Shapes.Solid("Parking Marker", Models.Marker(), Color.White, new Vector3(0, 0.04f, 0), pad);
+        Beacon(pad, 40f);
+        pad.AddComponent<MapBlip>(b => b.Kind = BlipKind.Destination);
+        if (!active) pad.SetActive(false);
+        return pad;
+    }
+
+    // A 20-unit-tall lattice tower, stretched to the platform's height.
+    static Mesh TowerMesh => Cached("tower", () =>
+    {
+        var m = new ModelBuilder();
+        var steel = new Color(150, 156, 168);
+        m.Box(new Vector3(0, 10f, 0), new Vector3(4f, 20f, 4f), new Color(96, 104, 120));
+        for (float y = 1.5f; y < 20f; y += 3f) m.Box(new Vector3(0, y, 0), new Vector3(4.3f, 0.6f, 4.3f), steel);
+        m.Box(new Vector3(0, 0.3f, 0), new Vector3(7f, 0.6f, 7f), steel);
+        return m;
+    });
+
+    // ---- vehicles ----
+
+    public static SceneObject Van(SceneObject parent, string name, Vector3 position, float yaw, Color body) =>
+        Shapes.Solid(name, VanMesh, body, position, parent, rotation: MathX.Euler(0, yaw, 0));
+
+    static Mesh VanMesh => Cached("van", () =>
+    {
+        var m = new ModelBuilder();
+        m.Box(new Vector3(0, 1.55f, 0.4f), new Vector3(2.1f, 2.2f, 4.2f), Color.White);                // cargo box
+        m.Box(new Vector3(0, 1.2f, -2.25f), new Vector3(2.0f, 1.5f, 1.3f), Color.White);               // cab
+        m.Box(new Vector3(0, 1.55f, -2.92f), new Vector3(1.8f, 0.7f, 0.04f), Glass);                    // windscreen
+        m.Box(new Vector3(0, 1.4f, 0.4f), new Vector3(2.12f, 0.3f, 4.22f), new Color(200, 200, 200));  // stripe
+        WheelsAndLights(m, 1.0f, -2.0f, 1.7f, 2.95f, 2.6f);
+        return m;
+    });
+
+    public static SceneObject Truck(SceneObject parent, string name, Vector3 position, float yaw, Color cab) =>
+        Shapes.Solid(name, TruckMesh, cab, position, parent, rotation: MathX.Euler(0, yaw, 0));
+
+    static Mesh TruckMesh => Cached("truck", () =>
+    {
+        var m = new ModelBuilder();
+        m.Box(new Vector3(0, 1.7f, -3.6f), new Vector3(2.4f, 2.4f, 2.2f), Color.White);                // cab
+        m.Box(new Vector3(0, 2.2f, -4.72f), new Vector3(2.1f, 0.9f, 0.04f), Glass);
+        m.Box(new Vector3(0, 0.7f, 0.8f), new Vector3(2.4f, 0.4f, 8.0f), new Color(60, 60, 66));       // chassis
+        m.Box(new Vector3(0, 2.4f, 1.4f), new Vector3(2.5f, 3.0f, 6.6f), new Color(224, 224, 228));    // box body
+        WheelsAndLights(m, 1.15f, -3.4f, 3.6f, 4.73f, 4.73f);
+        return m;
+    });
+
+    /// <summary>A parked car in one of the street colours.</summary>
+    public static SceneObject ParkedCar(SceneObject parent, string name, Vector3 position, float yaw, Color body)
+    {
+        // The player's coupe, dimmed in a plain colour, reads as ordinary traffic.
+        return Shapes.Solid(name, Models.Car(1), body, position, parent, rotation: MathX.Euler(0, yaw, 0));
+    }
+
+    static void WheelsAndLights(ModelBuilder m, float halfTrack, float front, float back, float frontFace, float backFace)
+    {
+        foreach (float s in new[] { -1f, 1f })
+        {
+            foreach (float z in new[] { front, back })
+                m.Cylinder(new Vector3(halfTrack * s, 0.42f, z), 0.84f, 0.34f, Tyre, new Vector3(0, 0, 90));
+            m.Box(new Vector3(0.75f * s, 0.9f, -frontFace), new Vector3(0.36f, 0.2f, 0.06f), new Color(255, 244, 200));
+            m.Box(new Vector3(0.8f * s, 0.9f, backFace), new Vector3(0.3f, 0.2f, 0.06f), new Color(220, 30, 30));
+        }
+    }
+
+    // ---- enemies ----
+
+    /// <summary>A rogue robot: the player's model in a hostile dark red, tagged as an enemy.</summary>
+    public static SceneObject RogueRobot(SceneObject parent, string name, Vector3 position, float yaw, float scale = 1f)
+    {
+        var robot = Shapes.Solid(name, Models.Robot(2), new Color(150, 70, 70), position, parent, new Vector3(scale), MathX.Euler(0, yaw, 0));
+        robot.Tag = "Enemy";
+        robot.AddComponent<MapBlip>(b => b.Kind = BlipKind.Enemy);
+        return robot;
+    }
+
+    /// <summary>A hovering drone with spinning rotors.</summary>
+    public static SceneObject Drone(SceneObject parent, string name, Vector3 position, float phase)
+    {
+        var drone = Shapes.Solid(name, DroneMesh, Color.White, position, parent);
+        drone.Tag = "Enemy";
+        drone.AddComponent<PropMotion>(m => { m.SpinDegreesPerSecond = 40f; m.BobHeight = 0.6f; m.BobRate = 0.4f; m.Phase = phase; });
+        drone.AddComponent<MapBlip>(b => b.Kind = BlipKind.Enemy);
+        return drone;
+    }
+
+    static Mesh DroneMesh => Cached("drone", () =>
+    {
+        var m = new ModelBuilder();
+        m.Box(Vector3.Zero, new Vector3(1.4f, 0.5f, 1.4f), new Color(50, 52, 60));
+        m.Sphere(new Vector3(0, -0.3f, -0.5f), 0.5f, new Color(255, 60, 50));
+        foreach (var (x, z) in new[] { (1f, 1f), (-1f, 1f), (1f, -1f), (-1f, -1f) })
+        {
+            m.Box(new Vector3(x * 0.8f, 0, z * 0.8f), new Vector3(0.25f, 0.15f, 0.25f), new Color(70, 72, 80), new Vector3(0, 45, 0));
+            m.Cylinder(new Vector3(x * 1.1f, 0.15f, z * 1.1f), 1.2f, 0.05f, new Color(200, 60, 50));
+        }
+        return m;
+    });
+
+    /// <summary>A gun turret on a squat base.</summary>
+    public static SceneObject Turret(SceneObject parent, string name, Vector3 position, float yaw)
+    {
+        var turret = Place(parent, name, position, yaw);
+        turret.Tag = "Enemy";
+        Shapes.Solid("Base", TurretBaseMesh, Color.White, Vector3.Zero, turret);
+        var head = Shapes.Solid("Head", TurretHeadMesh, Color.White, new Vector3(0, 1.6f, 0), turret);
+        head.AddComponent<PropMotion>(m => m.SpinDegreesPerSecond = 25f);
+        turret.AddComponent<MapBlip>(b => b.Kind = BlipKind.Enemy);
+        return turret;
+    }
+
+    static Mesh TurretBaseMesh => Cached("turret-base", () => new ModelBuilder()
+        .Cylinder(new Vector3(0, 0.6f, 0), 2.4f, 1.2f, new Color(70, 74, 60))
+        .Cylinder(new Vector3(0, 1.3f, 0), 1.6f, 0.3f, new Color(120, 40, 36)));
+
+    static Mesh TurretHeadMesh => Cached("turret-head", () => new ModelBuilder()
+        .Box(new Vector3(0, 0.3f, 0), new Vector3(1.4f, 0.8f, 1.6f), new Color(90, 96, 80))
+        .Cylinder(new Vector3(0.3f, 0.4f, -1.5f), 0.22f, 1.8f, new Color(40, 40, 44), new Vector3(90, 0, 0))
+        .Cylinder(new Vector3(-0.3f, 0.4f, -1.5f), 0.22f, 1.8f, new Color(40, 40, 44), new Vector3(90, 0, 0)));
+
+    // ---- pickups and clutter ----
+
+    /// <summary>A spinning gold coin, tagged for the pickups that collect it.</summary>
+    public static SceneObject Coin(SceneObject parent, string name, Vector3 position, float phase)
+    {
+        var coin = Shapes.Solid(name, CoinMesh, Color.White, position + new Vector3(0, 1.4f, 0), parent, emission: new Color(60, 44, 0));
+        coin.Tag = "coin";
+        coin.AddComponent<PropMotion>(m => { m.SpinDegreesPerSecond = 120f; m.BobHeight = 0.25f; m.BobRate = 0.7f; m.Phase = phase; });
+        coin.AddComponent<MapBlip>(b => b.Kind = BlipKind.Coin);
+        return coin;
+    }
+
+    static Mesh CoinMesh => Cached("coin", () => new ModelBuilder()
+        .Cylinder(Vector3.Zero, 1.3f, 0.16f, new Color(240, 180, 30), new Vector3(90, 0, 0))
+        .Cylinder(Vector3.Zero, 0.9f, 0.2f, new Color(255, 214, 64), new Vector3(90, 0, 0)));
+
+    public static SceneObject TrafficCone(SceneObject parent, Vector3 position) =>
+        Shapes.Solid("Cone", ConeMesh, Color.White, position, parent);
+
+    static Mesh ConeMesh => Cached("cone", () => new ModelBuilder()
+        .Box(new Vector3(0, 0.04f, 0), new Vector3(0.7f, 0.08f, 0.7f), new Color(230, 90, 20))
+        .Add(MeshBuilder.Cone(0.28f, 0.8f), new Vector3(0, 0.48f, 0), Vector3.One, new Color(240, 110, 30))
+        .Cylinder(new Vector3(0, 0.5f, 0), 0.42f, 0.12f, Color.White));
+
+    public static SceneObject Crates(SceneObject parent, Vector3 position, float yaw) =>
+        Shapes.Solid("Crates", CratesMesh, Color.White, position, parent, rotation: MathX.Euler(0, yaw, 0));
+
+    static Mesh CratesMesh => Cached("crates", () =>
+    {
+        var wood = new Color(176, 128, 74);
+        var dark = new Color(130, 90, 50);
+        return new ModelBuilder()
+            .Box(new Vector3(-0.7f, 0.6f, 0), new Vector3(1.2f, 1.2f, 1.2f), wood)
+            .Box(new Vector3(0.7f, 0.6f, 0.1f), new Vector3(1.2f, 1.2f, 1.2f), dark)
+            .Box(new Vector3(0, 1.75f, 0.05f), new Vector3(1.1f, 1.1f, 1.1f), wood, new Vector3(0, 20, 0));
+    });
+
+    /// <summary>A striped road barrier.</summary>
+    public static SceneObject Barrier(SceneObject parent, Vector3 position, float yaw) =>
+        Shapes.Solid("Barrier", BarrierMesh, Color.White, position, parent, rotation: MathX.Euler(0, yaw, 0));
+
+    static Mesh BarrierMesh => Cached("barrier", () =>
+    {
+        var m = new ModelBuilder();
+        m.Box(new Vector3(-1.4f, 0.5f, 0), new Vector3(0.2f, 1f, 0.5f), new Color(80, 80, 88));
+        m.Box(new Vector3(1.4f, 0.5f, 0), new Vector3(0.2f, 1f, 0.5f), new Color(80, 80, 88));
+        for (int i = 0; i < 5; i++)
+            m.Box(new Vector3(-1.2f + i * 0.6f, 0.85f, 0), new Vector3(0.6f, 0.3f, 0.12f), i % 2 == 0 ? new Color(230, 40, 40) : Color.White);
+        return m;
+    });
+
+    /// <summary>A market stall with a striped awning.</summary>
+    public static SceneObject Stall(SceneObject parent, Vector3 position, float yaw, Color awning) =>
+        Shapes.Solid("Stall", StallMesh, awning, position, parent, rotation: MathX.Euler(0, yaw, 0));
+
+    static Mesh StallMesh => Cached("stall", () =>
+    {
+        var m = new ModelBuilder();
+        m.Box(new Vector3(0, 0.5f, 0), new Vector3(3f, 1f, 1.6f), new Color(150, 110, 70));
+        foreach (float s in new[] { -1f, 1f }) m.Box(new Vector3(1.4f * s, 1.3f, 0.7f), new Vector3(0.1f, 2.6f, 0.1f), new Color(90, 90, 96));
+        for (int i = 0; i < 6; i++)
+            m.Box(new Vector3(-1.25f + i * 0.5f, 2.65f, 0.1f), new Vector3(0.5f, 0.12f, 2.2f), i % 2 == 0 ? Color.White : new Color(200, 200, 200), new Vector3(-12, 0, 0));
+        return m;
+    });
+
+    /// <summary>A shipping container in a given colour.</summary>
+    public static SceneObject Container(SceneObject parent, Vector3 position, float yaw, Color color) =>
+        Shapes.Solid("Container", ContainerMesh, color, position, parent, rotation: MathX.Euler(0, yaw, 0));
+
+    static Mesh ContainerMesh => Cached("container", () =>
+    {
+        var m = new ModelBuilder();
+        m.Box(new Vector3(0, 1.3f, 0), new Vector3(2.4f, 2.6f, 6f), Color.White);
+        for (int i = -5; i <= 5; i++) m.Box(new Vector3(0, 1.3f, i * 0.54f), new Vector3(2.46f, 2.4f, 0.12f), new Color(210, 210, 210));
+        return m;
+    });
+
+    /// <summary>A power plant cooling tower.</summary>
+    public static SceneObject CoolingTower(SceneObject parent, Vector3 position) =>
+        Shapes.Solid("Cooling Tower", CoolingTowerMesh, Color.White, position, parent);
+
+    static Mesh CoolingTowerMesh => Cached("cooling-tower", () => new ModelBuilder()
+        .Cylinder(new Vector3(0, 9f, 0), 16f, 18f, new Color(200, 198, 190))
+        .Cylinder(new Vector3(0, 18.2f, 0), 13f, 0.4f, new Color(150, 60, 50)));
+
+    /// <summary>A heap of scrap: crushed car bodies and beams.</summary>
+    public static SceneObject ScrapPile(SceneObject parent, Vector3 position, float yaw) =>
+        Shapes.Solid("Scrap", ScrapMesh, Color.White, position, parent, rotation: MathX.Euler(0, yaw, 0));
+
+    static Mesh ScrapMesh => Cached("scrap", () => new ModelBuilder()
+        .Box(new Vector3(0, 0.5f, 0), new Vector3(4f, 1f, 2f), new Color(120, 90, 70), new Vector3(0, 10, 4))
+        .Box(new Vector3(0.4f, 1.3f, 0.2f), new Vector3(3.4f, 0.8f, 1.8f), new Color(90, 110, 130), new Vector3(6, -25, -8))
+        .Box(new Vector3(-0.6f, 2f, -0.1f), new Vector3(3f, 0.7f, 1.6f), new Color(150, 60, 50), new Vector3(-5, 40, 10))
+        .Box(new Vector3(0.2f, 2.6f, 0), new Vector3(5f, 0.25f, 0.25f), new Color(70, 70, 76), new Vector3(0, 60, 15)));
+
+    /// <summary>A wheelie bin.</summary>
+    public static SceneObject Bin(SceneObject parent, Vector3 position, Color color) =>
+        Shapes.Solid("Bin", BinMesh, color, position, parent);
+
+    static Mesh BinMesh => Cached("bin", () => new ModelBuilder()
+        .Box(new Vector3(0, 0.55f, 0), new Vector3(0.8f, 1.1f, 0.9f), Color.White)
+        .Box(new Vector3(0, 1.14f, -0.05f), new Vector3(0.86f, 0.08f, 1.0f), new Color(200, 200, 200)));
+
+    /// <summary>A roadside pole with a sign board (taxi stands, speed cameras, shops).</summary>
+    public static SceneObject SignPost(SceneObject parent, Vector3 position, float yaw, Color board) =>
+        Shapes.Solid("Sign", SignMesh, board, position, parent, rotation: MathX.Euler(0, yaw, 0));
+
+    static Mesh SignMesh => Cached("sign", () => new ModelBuilder()
+        .Cylinder(new Vector3(0, 1.6f, 0), 0.18f, 3.2f, new Color(120, 120, 128))
+        .Box(new Vector3(0, 3.3f, 0), new Vector3(1.6f, 0.9f, 0.12f), Color.White));
+}

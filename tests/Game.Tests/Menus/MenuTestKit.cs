@@ -1,0 +1,122 @@
+using Zentharoll.Engine.Audio;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Hosting;
+using Zentharoll.Engine.Storage;
+using Zentharoll.Engine.UI;
+using Zentharoll.Game.Ads;
+using Zentharoll.Game.Menus;
+using Zentharoll.Scenes;
+
+namespace Zentharoll.Game.Tests.Menus;
+
+/// <summary>An ad manager that only writes down what the screens asked of it.</summary>
+public sealed class RecordingAds : AdsManagerWrapper
+{
+    public List<string> Calls { get; } = new();
+
+    public override void initialize(bool agree) => Calls.Add($"initialize({agree})");
+    public override void ShowInterstitial() => Calls.Add(nameof(ShowInterstitial));
+    public override void ShowSmartBanner() => Calls.Add(nameof(ShowSmartBanner));
+    public override void HideSmartBanner() => Calls.Add(nameof(HideSmartBanner));
+    public override void ShowRectBanner() => Calls.Add(nameof(ShowRectBanner));
+    public override void HideRectBanner() => Calls.Add(nameof(HideRectBanner));
+
+    public int Count(string call) => Calls.Count(c => c == call);
+}
+
+/// <summary>
+/// One run of the game on a data folder of its own: the real scenes, statics reset as at a fresh
+/// application start. A second <see cref="GameRun"/> on the same folder is the next launch.
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    bool _ownsFolder = true;
+    bool _disposed;
+    readonly SceneRegistry? _registry;
+
+    public GameRun(SceneRegistry? registry = null) : this(Directory.CreateTempSubdirectory("zentharoll-menus-").FullName, registry) { }
+
+    GameRun(string dataFolder, SceneRegistry? registry)
+    {
+        DataFolder = dataFolder;
+        _registry = registry;
+        ResetStatics();
+        Host = new HeadlessHost(registry ?? GameScenes.CreateRegistry(), DataFolder);
+    }
+
+    /// <summary>Ends this run (its store is written on the way out) and starts the next launch on the same data folder.</summary>
+    public GameRun Relaunch()
+    {
+        _ownsFolder = false;
+        Dispose();
+        return new GameRun(DataFolder, _registry);
+    }
+
+    public string DataFolder { get; }
+    public HeadlessHost Host { get; }
+    public RecordingAds? Ads { get; private set; }
+
+    /// <summary>The statics that outlive scenes live as long as the process; a new run starts them afresh.</summary>
+    public static void ResetStatics()
+    {
+        AdsManagerWrapper.Instance = null;
+        MainMenu.gameplayback = false;
+        MainMenu.CurrentSelectedMode = 0;
+        LevelSelectionScript.CurrentSelectedLevel = 0;
+    }
+
+    /// <summary>Boots a scene with the recording ad manager kept across loads, as the real one is, and runs its first frame.</summary>
+    public GameRun Boot(string scene, bool withAds = true)
+    {
+        Host.Boot(scene);
+        if (withAds)
+        {
+            var holder = new SceneObject("Ads");
+            holder.KeepAcrossLoads();
+            Ads = holder.AddComponent<RecordingAds>();
+        }
+        Host.Step();
+        return this;
+    }
+
+    public string SceneName => Host.Runtime.ActiveScene.Name;
+
+    /// <summary>Any object of the running scene by name, active or not.</summary>
+    public SceneObject Obj(string name) => TryObj(name) ?? throw new InvalidOperationException($"No object '{name}' in {SceneName}.");
+
+    public SceneObject? TryObj(string name)
+    {
+        foreach (var root in Host.Runtime.ActiveScene.Roots)
+            if (Search(root, name) is { } found) return found;
+        return null;
+    }
+
+    static SceneObject? Search(SceneObject o, string name)
+    {
+        if (o.Name == name) return o;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            if (Search(o.Transform.GetChild(i).SceneObject, name) is { } found) return found;
+        return null;
+    }
+
+    public T Component<T>(string objectName) where T : class =>
+        Obj(objectName).GetComponent<T>() ?? throw new InvalidOperationException($"'{objectName}' has no {typeof(T).Name}.");
+
+    public bool Active(string name) => Obj(name).ActiveInHierarchy;
+    public string Text(string labelObject) => Component<UiText>(labelObject).Text;
+    public UiButton Button(string name) => Component<UiButton>(name);
+    public int Sounds(string objectWithSource) => Component<AudioSource>(objectWithSource).OneShotCount;
+
+    public void Click(string button) => Host.Click(button);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Host.Dispose();
+        ResetStatics();
+        if (_ownsFolder) try { Directory.Delete(DataFolder, true); } catch (IOException) { }
+    }
+
+    public static int Stored(string key) => Store.GetInt(key);
+}
