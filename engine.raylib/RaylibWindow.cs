@@ -45,22 +45,33 @@ public sealed unsafe class RaylibWindow : IGameWindow
         OpenWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), uncapped);
         _anyOpen = true;
 
-        // Escape belongs to the game (pause menus, dialogs), not to raylib's quit shortcut.
-        SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(320, 240);
-        SetTargetFPS(uncapped ? 0 : 60);
-        if (options.Fullscreen) ToggleBorderlessWindowed();
+        try
+        {
+            // Escape belongs to the game (pause menus, dialogs), not to raylib's quit shortcut.
+            SetExitKey(KeyboardKey.Null);
+            SetWindowMinSize(320, 240);
+            SetTargetFPS(uncapped ? 0 : 60);
+            if (options.Fullscreen) ToggleBorderlessWindowed();
 
-        _platform = new RaylibPlatform(dataDir, GetScreenWidth(), GetScreenHeight());
-        _fonts = new FontLibrary(FontLocator.Find());
-        _textures = new TextureCache();
-        _scene = new SceneRenderer();
-        _ui = new UiRenderer(_fonts, _textures);
+            _platform = new RaylibPlatform(dataDir, GetScreenWidth(), GetScreenHeight());
+            _fonts = new FontLibrary(FontLocator.Find());
+            _textures = new TextureCache();
+            _scene = new SceneRenderer();
+            _ui = new UiRenderer(_fonts, _textures);
 
-        InitAudioDevice();
-        _audioDevice = IsAudioDeviceReady();
-        if (_audioDevice) _audio = new RaylibAudio();
-        else DebugLog.EngineNotice("No audio device: the game runs silently.");
+            InitAudioDevice();
+            _audioDevice = IsAudioDeviceReady();
+            if (_audioDevice) _audio = new RaylibAudio();
+            else DebugLog.EngineNotice("No audio device: the game runs silently.");
+        }
+        catch
+        {
+            // Closing the window takes everything made on its GL context with it.
+            if (IsAudioDeviceReady()) CloseAudioDevice();
+            CloseWindow();
+            _anyOpen = false;
+            throw;
+        }
     }
 
     /// <summary>
@@ -175,9 +186,9 @@ public sealed unsafe class RaylibWindow : IGameWindow
     {
         int w = GetScreenWidth(), h = GetScreenHeight();
         // Each stage on its own: a fault in the 3D must not take the UI's buttons with it.
-        if (Environment.GetEnvironmentVariable("ZSKIP3D") == null) try { _scene.Render(runtime, w, h, _platform.RenderResolution); }
+        try { _scene.Render(runtime, w, h, _platform.RenderResolution); }
         catch (Exception ex) { ReportDrawError("3D", ex); }
-        if (Environment.GetEnvironmentVariable("ZSKIPUI") == null) try { _ui.DrawCanvases(runtime); }
+        try { _ui.DrawCanvases(runtime); }
         catch (Exception ex) { ReportDrawError("UI", ex); }
         if (runGui) runtime.RunGuiPass();
         try { _ui.DrawGui(Gui.Gui.Commands); }
@@ -220,6 +231,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
         Image image;
         BeginDrawing();
         if (_runtime != null) DrawContents(_runtime, runGui: false);
+        else ClearBackground(new Color(38, 38, 42, 255));
         Rlgl.DrawRenderBatchActive();
         image = LoadImageFromScreen();
         EndDrawing();

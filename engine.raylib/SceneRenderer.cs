@@ -53,6 +53,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     long _frame;
     int _cullMode = 1;
+    bool _shadowsThisFrame;
+    Frustum _shadowBox;
 
     public SceneRenderer()
     {
@@ -138,15 +140,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawBackground(camera, forward, fov, targetW, targetH);
 
         Begin3D(view, proj);
-        var program = shadows && Environment.GetEnvironmentVariable("ZNOSAMPLE") == null ? _litShadowed : _lit;
-        program.SetFrame(Lighting(sun, camPos, lightViewProj, texelWorld));
+        var lighting = Lighting(sun, camPos, lightViewProj, texelWorld);
+        _lit.SetFrame(lighting);
         if (shadows)
         {
+            _litShadowed.SetFrame(lighting);
             Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.EnableTexture(_shadowDepth);
             Rlgl.ActiveTextureSlot(0);
+            _shadowBox = Frustum.FromViewProjection(lightViewProj);
         }
-        DrawOpaqueThenTransparent(program, frustum, camPos);
+        _shadowsThisFrame = shadows;
+        DrawOpaqueThenTransparent(frustum, camPos);
         End3D();
         if (shadows)
         {
@@ -280,8 +285,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref var item = ref _items[i];
             if (!item.Renderer.CastShadows || item.Renderer.Material.Unlit) continue;
             if (!frustum.IntersectsSphere(item.Center, item.Radius)) continue;
-            if (Environment.GetEnvironmentVariable("ZNODEPTH") != null) continue;
-            if (Environment.GetEnvironmentVariable("ZNOBIG") != null && item.Gpu.Mesh.VertexCount > 10000) continue;
             DrawMesh(item.Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(item.World));
         }
         Rlgl.EnableBackfaceCulling();
@@ -356,7 +359,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
-    void DrawOpaqueThenTransparent(LitProgram program, in Frustum frustum, Vector3 camPos)
+    void DrawOpaqueThenTransparent(in Frustum frustum, Vector3 camPos)
     {
         int transparent = 0;
         for (int i = 0; i < _itemCount; i++)
@@ -376,21 +379,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 transparent++;
                 continue;
             }
-            DrawItemLit(program, ref item);
+            DrawItemLit(ref item);
         }
         if (transparent > 0)
         {
             Array.Sort(_transparentKeys, _transparent, 0, transparent);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < transparent; i++) DrawItemLit(program, ref _items[_transparent[i]]);
+            for (int i = 0; i < transparent; i++) DrawItemLit(ref _items[_transparent[i]]);
             Rlgl.EnableDepthMask();
         }
         SetCull(1);
     }
 
-    void DrawItemLit(LitProgram program, ref DrawItem item)
+    void DrawItemLit(ref DrawItem item)
     {
+        // Only what lies in the sun's shadowed square pays for the shadow lookup; on a software
+        // renderer that lookup costs about as much as the rest of the lighting together.
+        var program = _shadowsThisFrame && _shadowBox.IntersectsSphere(item.Center, item.Radius) ? _litShadowed : _lit;
         program.SetSurface(item.Renderer.Material);
         SetCull(item.Mirrored ? 0 : 1);
         DrawMesh(item.Gpu.Mesh, program.Material, RaylibMatrix.ToRaylib(item.World));

@@ -13,7 +13,7 @@ internal static class SceneShaders
     /// </summary>
     public static (string Vertex, string Fragment) Lit(bool shadows, bool hardwareCompare)
     {
-        string defines = "#version 330\n" + (shadows ? "#define SHADOWS 1\n" : "") + (hardwareCompare ? "#define HARDWARE_COMPARE 1\n" : "") + (Environment.GetEnvironmentVariable("ZNOFETCH") != null ? "#define NOFETCH 1\n" : "");
+        string defines = "#version 330\n" + (shadows ? "#define SHADOWS 1\n" : "") + (hardwareCompare ? "#define HARDWARE_COMPARE 1\n" : "");
         return (LitVertexSource.Replace("#version 330\n", defines), LitFragmentSource.Replace("#version 330\n", defines));
     }
 
@@ -70,23 +70,17 @@ internal static class SceneShaders
         uniform vec2 fogRange;       // start, end; no fog when end <= start
         uniform vec3 viewPosition;
 
+        out vec4 finalColor;
+
         #ifdef SHADOWS
         in vec3 fragShadow;
         // x: 1 hard, 2 soft; y: map size in texels; z: depth bias
         uniform vec3 shadowParams;
 
-        out vec4 finalColor;
-
         #ifdef HARDWARE_COMPARE
         // The texture unit compares and blends the four texels around uv itself.
         uniform sampler2DShadow shadowMap;
-        float shadowTap(vec2 uv, float depth) {
-        #ifdef NOFETCH
-        return 1.0;
-        #else
-        return texture(shadowMap, vec3(uv, depth));
-        #endif
-        }
+        float shadowTap(vec2 uv, float depth) { return texture(shadowMap, vec3(uv, depth)); }
         #else
         uniform sampler2D shadowMap;
         // Depth compare of the four texels around uv, blended by position: a smooth edge one texel
@@ -106,10 +100,11 @@ internal static class SceneShaders
         }
         #endif
 
+        // Without branches: a software renderer runs both sides of a branch its pixels disagree
+        // on, so early outs would only add work.
         float sunVisibility()
         {
             vec3 s = fragShadow;
-            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             float depth = s.z - shadowParams.z;
             float lit;
             if (shadowParams.x > 1.5)
@@ -120,9 +115,10 @@ internal static class SceneShaders
                             + shadowTap(s.xy + vec2(-o, o), depth) + shadowTap(s.xy + vec2(o, o), depth));
             }
             else lit = shadowTap(s.xy, depth);
-            // Fade out towards the border of the shadowed area instead of ending in a hard line.
+            // Outside the shadowed square (and beyond its far side) everything is lit; towards its
+            // border shadows fade out instead of ending in a hard line.
             vec2 edge = abs(s.xy * 2.0 - 1.0);
-            float fade = smoothstep(0.85, 1.0, max(edge.x, edge.y));
+            float fade = max(smoothstep(0.85, 1.0, max(edge.x, edge.y)), step(1.0, s.z));
             return mix(lit, 1.0, fade);
         }
         #endif
@@ -136,7 +132,7 @@ internal static class SceneShaders
                 vec3 n = normalize(fragNormal);
                 float lambert = max(dot(n, -sunDirection), 0.0);
         #ifdef SHADOWS
-                if (lambert > 0.0) lambert *= sunVisibility();
+                lambert *= sunVisibility();
         #endif
                 // A touch more ambient from above than from below keeps shaded sides readable.
                 vec3 amb = ambient * (0.8 + 0.2 * n.y);

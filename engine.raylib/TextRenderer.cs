@@ -81,7 +81,8 @@ internal sealed unsafe class TextRenderer
         if (shadow)
         {
             // Two faint offset copies read as a soft shadow; one hard copy looks like a misprint.
-            float o = MathF.Max(1f, MathF.Round(_runFonts[0].Size * 0.05f));
+            // A small offset at every size: under a big title a wide one reads as a second title.
+            float o = Math.Clamp(MathF.Round(_runFonts[0].Size * 0.04f), 1f, 3f);
             DrawLines(text, rect, top, column, new Vector2(o, o), 0.38f);
             DrawLines(text, rect, top, column, new Vector2(o * 2f, o * 2f), 0.18f);
         }

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Gui;
+using Zentharoll.Engine.Rendering;
+using Zentharoll.Engine.UI;
+
+namespace Zentharoll.Window.Tests;
+
+public class SteadyFrameTests
+{
+    sealed class Spinner : Behaviour
+    {
+        public UiImage? Bar;
+        readonly GuiStyle _style = new() { FontSize = 14, Background = new Color(0, 0, 0, 120) };
+        protected override void OnFrame()
+        {
+            Transform.Rotate(new Vector3(0, 90f * GameTime.FrameDelta, 0));
+            if (Bar != null) Bar.FillAmount = 0.5f + 0.5f * MathF.Sin((float)GameTime.Now);
+        }
+        protected override void OnGui() => Gui.Label(new RectF(5, 5, 120, 20), "steady", _style);
+    }
+
+    /// <summary>Everything the backend draws, moving: shadowed meshes, a transparent one, rounded gradient panels, fills, rich text with a shadow, GUI.</summary>
+    static void BusyScene(Scene scene)
+    {
+        var cam = new SceneObject("Camera");
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 4, 8);
+        cam.Transform.LookAt(Vector3.Zero);
+        new SceneObject("Sun").AddComponent<Light>().Transform.LookAt(new Vector3(-0.4f, -1f, -0.3f));
+        new SceneObject("Floor").AddComponent<MeshRenderer>(r => r.Mesh = MeshBuilder.Plane(40, 40));
+        var box = MeshBuilder.Box(Vector3.One);
+        for (int i = 0; i < 20; i++)
+        {
+            var o = new SceneObject("Box" + i);
+            o.Transform.Position = new Vector3(i % 5 * 2 - 4, 0.5f, i / 5 * -2);
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = box; r.Material = new Material(new Color(200, 120, 60, (byte)(i % 4 == 0 ? 120 : 255))); });
+        }
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<UiCanvas>();
+        var panel = new SceneObject("Panel", canvas);
+        panel.AddComponent<UiRect>().At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200));
+        var bar = panel.AddComponent<UiImage>(i => { i.Color = new Color(30, 40, 60, 200); i.GradientBottom = new Color(10, 10, 20, 220); i.CornerRadius = 20; i.OutlineColor = Color.White; i.OutlineWidth = 2; i.FillMethod = FillMethod.Radial360; });
+        var text = new SceneObject("Text", panel);
+        text.AddComponent<UiRect>().Stretch(10);
+        text.AddComponent<UiText>(t => { t.Text = "Destroy <color=#F2FF00>5</color> drones <size=40>now</size>, before the timer runs out."; t.Shadow = true; });
+        new SceneObject("Spinner").AddComponent<Spinner>(s => s.Bar = bar);
+    }
+
+    [SkippableFact]
+    public void A_steady_frame_allocates_nothing()
+    {
+        Skip.IfNot(TestWindow.HasDisplay, TestWindow.NoDisplay);
+        using var w = new TestWindow(BusyScene, quality: 2);
+        // Warm up: uploads, font sizes, list capacities and the JIT's first compilations.
+        w.Frames(90);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Frames(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Empty(w.Errors);
+    }
+}
