@@ -29,8 +29,15 @@ public static class FrameBench
     {
         var dir = Directory.CreateTempSubdirectory("zbench").FullName;
         using var host = new HeadlessHost(GameScenes.CreateRegistry(), dir);
+        Zentharoll.Engine.Storage.Store.SetInt("selectedlevel", 1);
         host.Boot(scene);
         host.Step(240); // start steps, first layouts, caches warm
+        if (host.Runtime.Ui.FindButton("StartButton") != null)
+        {
+            // Steady play: the briefing started and its text typed out (typing builds a new label string per letter).
+            host.Click("StartButton");
+            host.RunSeconds(20f);
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(frames);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -46,10 +53,15 @@ public static class FrameBench
         using var window = new RaylibWindow(options, dir, uncapped: true);
         var runtime = new Runtime(GameScenes.CreateRegistry(), window.Platform);
         window.Attach(runtime);
+        Zentharoll.Engine.Storage.Store.SetInt("selectedlevel", 1);
         runtime.Boot(scene);
         var input = new InputFrame();
         Action<Runtime> draw = window.Draw;
-        for (int i = 0; i < 120; i++) runtime.RunFrame(window.PollInput(ref input), input, draw);
+        for (int i = 0; i < 60; i++) runtime.RunFrame(window.PollInput(ref input), input, draw);
+        // Steady play: start the mission and let the briefing finish typing in a few long frames.
+        runtime.Ui.FindButton("StartButton")?.Click();
+        for (int i = 0; i < 60; i++) { window.PollInput(ref input); runtime.RunFrame(GameTime.MaxFrameDelta, input, draw); }
+        for (int i = 0; i < 60; i++) runtime.RunFrame(window.PollInput(ref input), input, draw);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         double worst = 0, last = 0;

@@ -42,6 +42,7 @@ public class TimeControllerScript : Behaviour
     {
         _level = StoredLevel.Read(nameof(TimeControllerScript));
         timeToCompleteLevel = LimitOfLevel();
+        PrepareClockTexts(LimitOfLevel());
         _warning = timer?.GetComponent<AudioSource>();
     }
 
@@ -91,8 +92,25 @@ public class TimeControllerScript : Behaviour
     }
 
     /// <summary>"0", the minutes, ":" and two-digit seconds: 90 seconds read 01:30, ten minutes 010:00.</summary>
-    static string Clock(int minutes, int seconds) =>
+    static string Clock(int minutes, int seconds)
+    {
+        if (minutes is < 0 or >= ClockMinutes || seconds is < 0 or >= 60) return BuildClock(minutes, seconds);
+        return ClockTexts[minutes * 60 + seconds] ??= BuildClock(minutes, seconds);
+    }
+
+    static string BuildClock(int minutes, int seconds) =>
         string.Concat("0", minutes.ToString(), ":", seconds < 10 ? "0" + seconds : seconds.ToString());
+
+    // Clock texts are made once per process and reused, so a running countdown allocates nothing.
+    const int ClockMinutes = 100;
+    static readonly string?[] ClockTexts = new string?[ClockMinutes * 60];
+
+    /// <summary>Makes every clock text this level can show before play starts.</summary>
+    static void PrepareClockTexts(int limitSeconds)
+    {
+        int last = Math.Clamp(limitSeconds, 0, ClockMinutes * 60 - 1);
+        for (int t = 0; t <= last; t++) Clock(t / 60, t % 60);
+    }
 
     static string[] BuildRedSeconds()
     {
