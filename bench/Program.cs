@@ -9,12 +9,13 @@ using Zentharoll.Scenes;
 
 // Benchmarks of the game's frame.
 //   alloc [scene] [frames]   managed bytes allocated per steady frame, headless
-//   window [scene] [frames]  frames per second in a real window (run under xvfb-run for the software renderer)
+//   window [scene] [frames] [quality]  frames per second in a real window at a quality level (run under xvfb-run for the software renderer)
 //   bdn                      BenchmarkDotNet timings of a headless frame
 return args.FirstOrDefault() switch
 {
     "alloc" => FrameBench.Allocations(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600")),
-    "window" => FrameBench.Window(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600")),
+    "window" => FrameBench.Window(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600"),
+                                  int.Parse(args.ElementAtOrDefault(3) ?? "0")),
     "bdn" => RunBdn(),
     _ => Usage(),
 };
@@ -46,7 +47,7 @@ public static class FrameBench
     }
 
     /// <summary>Runs a scene in a real window uncapped and reports the frame rate and allocations.</summary>
-    public static int Window(string scene, int frames)
+    public static int Window(string scene, int frames, int quality)
     {
         var dir = Directory.CreateTempSubdirectory("zbench").FullName;
         var options = new Zentharoll.Engine.Hosting.CommandLine { DataDir = dir, Scene = scene, Frames = frames };
@@ -54,6 +55,7 @@ public static class FrameBench
         var runtime = new Runtime(GameScenes.CreateRegistry(), window.Platform);
         window.Attach(runtime);
         Zentharoll.Engine.Storage.Store.SetInt("selectedlevel", 1);
+        Zentharoll.Engine.Storage.Store.SetFloat("quality", quality); // the scene's settings apply it at start
         runtime.Boot(scene);
         var input = new InputFrame();
         Action<Runtime> draw = window.Draw;
@@ -74,7 +76,7 @@ public static class FrameBench
         }
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"scene {runtime.ActiveScene.Name} at {input.ScreenWidth}x{input.ScreenHeight}: {frames / sw.Elapsed.TotalSeconds:F1} fps average, worst frame {worst:F1} ms, {bytes / (double)frames:F1} bytes allocated per frame");
+        Console.WriteLine($"scene {runtime.ActiveScene.Name} at {input.ScreenWidth}x{input.ScreenHeight}, quality {Zentharoll.Engine.Rendering.QualitySettings.Names[Zentharoll.Engine.Rendering.QualitySettings.Level]}: {frames / sw.Elapsed.TotalSeconds:F1} fps average, worst frame {worst:F1} ms, {bytes / (double)frames:F1} bytes allocated per frame");
         runtime.Shutdown();
         return 0;
     }

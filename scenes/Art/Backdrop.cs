@@ -17,10 +17,11 @@ public static class Backdrop
         new(170, 120, 100), new(120, 140, 160), new(200, 170, 140), new(235, 230, 220),
     };
 
-    static Mesh? _city;
-    static Mesh? _ground;
+    static Mesh[]? _chunks;
 
     /// <summary>The sun and the sky colours of a clear afternoon.</summary>
+    /// <param name="euler">The sun's rotation in degrees. The sun shines along its forward (-Z), and a
+    /// negative pitch (X) tilts forward down, so (-50, 35, 0) is an afternoon sun high in the sky.</param>
     public static SceneObject Sun(Vector3 euler, float intensity = 1.05f)
     {
         var sun = new SceneObject("Sun");
@@ -35,12 +36,16 @@ public static class Backdrop
         return sun;
     }
 
-    /// <summary>Ground with a road grid and city blocks around the origin.</summary>
+    /// <summary>
+    /// Ground with a road grid and city blocks around the origin. The town is cut into one mesh per
+    /// block (its buildings and the road pieces along it), so the renderer can skip what the camera
+    /// does not see; the grass underneath is one flat box.
+    /// </summary>
     public static SceneObject City(string name = "City")
     {
         var root = new SceneObject(name);
-        Shapes.Solid("Ground", _ground ??= BuildGround(), Color.White, Vector3.Zero, root);
-        Shapes.Solid("Buildings", _city ??= BuildCity(), Color.White, Vector3.Zero, root);
+        _chunks ??= BuildChunks();
+        for (int i = 0; i < _chunks.Length; i++) Shapes.Solid(_chunks[i].Name, _chunks[i], Color.White, Vector3.Zero, root);
         return root;
     }
 
@@ -48,38 +53,76 @@ public static class Backdrop
     const float Road = 12f;
     const int Blocks = 4;      // blocks from the centre in each direction
 
-    static Mesh BuildGround()
+    /// <summary>Collects parts into the block whose square holds the point they are filed under.</summary>
+    sealed class Chunker
     {
-        var m = new ModelBuilder();
-        float extent = Block * (Blocks + 2) * 2;
-        m.Box(new Vector3(0, -0.55f, 0), new Vector3(extent, 1f, extent), new Color(104, 150, 82));
-        var asphalt = new Color(58, 60, 66);
-        var line = new Color(236, 230, 200);
-        for (int i = -Blocks; i <= Blocks; i++)
+        readonly SortedDictionary<(int, int), ModelBuilder> _cells = new();
+        public readonly ModelBuilder Grass = new();
+
+        public ModelBuilder At(float x, float z)
         {
-            float c = i * Block;
-            m.Box(new Vector3(c, -0.04f, 0), new Vector3(Road, 0.1f, Block * Blocks * 2 + Road), asphalt);
-            m.Box(new Vector3(0, -0.03f, c), new Vector3(Block * Blocks * 2 + Road, 0.1f, Road), asphalt);
-            for (int d = -Blocks * 4; d < Blocks * 4; d++)
-            {
-                float p = d * Block / 4f + Block / 8f;
-                m.Box(new Vector3(c, 0.02f, p), new Vector3(0.35f, 0.02f, 3f), line);
-                m.Box(new Vector3(p, 0.021f, c), new Vector3(3f, 0.02f, 0.35f), line);
-            }
+            var key = (Math.Clamp((int)MathF.Floor(x / Block), -Blocks, Blocks - 1),
+                       Math.Clamp((int)MathF.Floor(z / Block), -Blocks, Blocks - 1));
+            if (!_cells.TryGetValue(key, out var m)) _cells[key] = m = new ModelBuilder();
+            return m;
         }
-        return m.Build("ground");
+
+        public Mesh[] Build()
+        {
+            var list = new List<Mesh> { Grass.Build("grass") };
+            foreach (var ((x, z), m) in _cells) list.Add(m.Build($"block {x},{z}"));
+            return list.ToArray();
+        }
     }
 
-    static Mesh BuildCity()
+    static Mesh[] BuildChunks()
+    {
+        var c = new Chunker();
+        BuildGround(c);
+        BuildBuildings(c);
+        return c.Build();
+    }
+
+    static void BuildGround(Chunker c)
+    {
+        float extent = Block * (Blocks + 2) * 2;
+        c.Grass.Box(new Vector3(0, -0.55f, 0), new Vector3(extent, 1f, extent), new Color(104, 150, 82));
+        var asphalt = new Color(58, 60, 66);
+        var line = new Color(236, 230, 200);
+        // Each road is laid a block-length at a time so that every piece belongs to one block's mesh;
+        // the end pieces run on to the city's edge. Pieces on the last grid line go with the block before it.
+        for (int i = -Blocks; i <= Blocks; i++)
+        {
+            float road = i * Block;
+            float file = i == Blocks ? road - 1f : road + 1f;
+            for (int j = -Blocks; j < Blocks; j++)
+            {
+                float from = j * Block, to = (j + 1) * Block;
+                if (j == -Blocks) from -= Road / 2f;
+                if (j == Blocks - 1) to += Road / 2f;
+                float mid = (from + to) * 0.5f, len = to - from;
+                c.At(file, mid).Box(new Vector3(road, -0.04f, mid), new Vector3(Road, 0.1f, len), asphalt);
+                c.At(mid, file).Box(new Vector3(mid, -0.03f, road), new Vector3(len, 0.1f, Road), asphalt);
+                for (int d = 0; d < 4; d++)
+                {
+                    float p = j * Block + d * Block / 4f + Block / 8f;
+                    c.At(file, p).Box(new Vector3(road, 0.02f, p), new Vector3(0.35f, 0.02f, 3f), line);
+                    c.At(p, file).Box(new Vector3(p, 0.021f, road), new Vector3(3f, 0.02f, 0.35f), line);
+                }
+            }
+        }
+    }
+
+    static void BuildBuildings(Chunker c)
     {
         var rnd = new Random(20261223);
-        var m = new ModelBuilder();
         var pavement = new Color(176, 172, 164);
         var glass = new Color(120, 160, 196);
         for (int bx = -Blocks; bx < Blocks; bx++)
             for (int bz = -Blocks; bz < Blocks; bz++)
             {
                 var centre = new Vector3((bx + 0.5f) * Block, 0, (bz + 0.5f) * Block);
+                var m = c.At(centre.X, centre.Z);
                 float inner = Block - Road;
                 m.Box(centre + new Vector3(0, 0.06f, 0), new Vector3(inner, 0.12f, inner), pavement);
                 // The blocks next to the middle crossing stay open as plazas, so the start area is clear.
@@ -106,7 +149,6 @@ public static class Backdrop
                     m.Box(new Vector3(pos.X, h + 0.35f, pos.Z), new Vector3(w * 0.4f, 0.7f, d * 0.4f), new Color(130, 130, 136));
                 }
             }
-        return m.Build("city");
     }
 
     static void Tree(ModelBuilder m, Vector3 at, Random rnd)

@@ -104,20 +104,7 @@ public sealed class LevelRun : IDisposable
     /// <summary>Any object of the running scene by name, active or not.</summary>
     public SceneObject Obj(string name) => TryObj(name) ?? throw new InvalidOperationException($"No object '{name}' in {SceneName}.");
 
-    public SceneObject? TryObj(string name)
-    {
-        foreach (var root in Host.Runtime.ActiveScene.Roots)
-            if (Search(root, name) is { } found) return found;
-        return null;
-    }
-
-    static SceneObject? Search(SceneObject o, string name)
-    {
-        if (o.Name == name) return o;
-        for (int i = 0; i < o.Transform.ChildCount; i++)
-            if (Search(o.Transform.GetChild(i).SceneObject, name) is { } found) return found;
-        return null;
-    }
+    public SceneObject? TryObj(string name) => Host.Runtime.ActiveScene.FindAnywhere(name);
 
     public bool Shown(string name) => Obj(name).ActiveInHierarchy;
 

@@ -84,20 +84,7 @@ public sealed class GameRun : IDisposable
     /// <summary>Any object of the running scene by name, active or not.</summary>
     public SceneObject Obj(string name) => TryObj(name) ?? throw new InvalidOperationException($"No object '{name}' in {SceneName}.");
 
-    public SceneObject? TryObj(string name)
-    {
-        foreach (var root in Host.Runtime.ActiveScene.Roots)
-            if (Search(root, name) is { } found) return found;
-        return null;
-    }
-
-    static SceneObject? Search(SceneObject o, string name)
-    {
-        if (o.Name == name) return o;
-        for (int i = 0; i < o.Transform.ChildCount; i++)
-            if (Search(o.Transform.GetChild(i).SceneObject, name) is { } found) return found;
-        return null;
-    }
+    public SceneObject? TryObj(string name) => Host.Runtime.ActiveScene.FindAnywhere(name);
 
     public T Component<T>(string objectName) where T : class =>
         Obj(objectName).GetComponent<T>() ?? throw new InvalidOperationException($"'{objectName}' has no {typeof(T).Name}.");
