@@ -62,12 +62,5 @@ public static class MainMenuScene
         menu.back = back.SceneObject;
         menu.exit = exit.SceneObject;
         menu.cashtext = cash;
-
-        // Keys of the screens beneath stay quiet while a dialog is open.
-        canvas.AddComponent<CoveredKeys>(k =>
-        {
-            k.Covers.AddRange(new SceneObject?[] { menu.shopp, menu.settingp, menu.ratep, moreGames, characters.Shop.nocash, menu.quitp, menu.loadingpanel });
-            k.Buttons.AddRange(new[] { back, exit, characters.Left, characters.Right, levels.Start });
-        });
     }
 }

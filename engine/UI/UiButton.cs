@@ -14,6 +14,9 @@ public sealed class UiButton : Behaviour
     /// <summary>Position in this frame's draw order; higher is on top.</summary>
     public int DrawOrder { get; internal set; }
 
+    /// <summary>The canvas and dialog layer this button was laid out in; keys reach only the top one.</summary>
+    internal int KeyLayer { get; set; }
+
     /// <summary>Whether the button can be pressed now (a locked level button is not).</summary>
     public bool Interactable = true;
 

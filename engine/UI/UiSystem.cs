@@ -19,6 +19,7 @@ public sealed class UiSystem
     readonly List<UiSlider> _sliders = new();
     UiButton[] _keyScratch = new UiButton[64];
     int _drawCounter;
+    int _topKeyLayer;
 
     UiButton? _pressed;
     UiSlider? _dragging;
@@ -82,6 +83,7 @@ public sealed class UiSystem
         SortCanvases();
         var pointer = GameInput.MousePosition;
         _hitHandler = null; _hitGraphic = null;
+        _topKeyLayer = int.MinValue;
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -89,11 +91,14 @@ public sealed class UiSystem
             canvas.ScreenRect = rect;
             canvas.Scale = Math.Min(w / Math.Max(1f, canvas.ReferenceWidth), h / Math.Max(1f, canvas.ReferenceHeight));
             var t = canvas.Transform;
-            for (int c = 0; c < t.ChildCount; c++) LayoutTree(t.GetChild(c).SceneObject, rect, canvas.Scale, pointer, null);
+            int layer = canvas.SortOrder * LayersPerCanvas;
+            for (int c = 0; c < t.ChildCount; c++) LayoutTree(t.GetChild(c).SceneObject, rect, canvas.Scale, pointer, null, layer, layer);
         }
     }
 
-    void LayoutTree(SceneObject obj, RectF parentRect, float scale, Vector2 pointer, Behaviour? handler)
+    const int LayersPerCanvas = 1000;
+
+    void LayoutTree(SceneObject obj, RectF parentRect, float scale, Vector2 pointer, Behaviour? handler, int canvasLayer, int layer)
     {
         if (!obj.ActiveInHierarchy) return;
         var rect = parentRect;
@@ -104,7 +109,15 @@ public sealed class UiSystem
             switch (comps[i])
             {
                 case UiRect r: ur = r; break;
-                case UiButton b when b.IsActiveAndEnabled: handler = b; b.DrawOrder = ++_drawCounter; break;
+                case UiLayer l:
+                    // An open dialog claims the keys even when it has nothing to press (a loading overlay).
+                    layer = canvasLayer + l.Order;
+                    if (layer > _topKeyLayer) _topKeyLayer = layer;
+                    break;
+                case UiButton b when b.IsActiveAndEnabled:
+                    handler = b; b.DrawOrder = ++_drawCounter; b.KeyLayer = layer;
+                    if (b.Interactable && layer > _topKeyLayer) _topKeyLayer = layer;
+                    break;
                 case UiSlider s when s.IsActiveAndEnabled: handler = s; s.DrawOrder = ++_drawCounter; break;
                 case UiGraphic g when g.IsActiveAndEnabled && graphic == null: graphic = g; break;
             }
@@ -113,7 +126,7 @@ public sealed class UiSystem
         bool catches = (graphic != null && graphic.RaycastTarget) || (handler != null && (handler.SceneObject == obj));
         if (catches && rect.Contains(pointer)) { _hitHandler = handler; _hitGraphic = graphic; }
         var t = obj.Transform;
-        for (int c = 0; c < t.ChildCount; c++) LayoutTree(t.GetChild(c).SceneObject, rect, scale, pointer, handler);
+        for (int c = 0; c < t.ChildCount; c++) LayoutTree(t.GetChild(c).SceneObject, rect, scale, pointer, handler, canvasLayer, layer);
     }
 
     /// <summary>The control under the pointer after the last layout, or null.</summary>
@@ -172,12 +185,13 @@ public sealed class UiSystem
     void ProcessKeys()
     {
         var st = _runtime.InputState;
-        // Bound keys: the topmost visible button with the key wins.
+        // Bound keys reach only the top layer (an open dialog, else the screen), so a key pressed in a
+        // dialog never works a button hidden beneath it; within the layer the topmost button wins.
         UiButton? best = null;
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (!b.Interactable || !OnScreen(b)) continue;
+            if (!b.Interactable || !OnScreen(b) || b.KeyLayer < _topKeyLayer) continue;
             bool hit = (b.Key != Key.None && st.KeyPressed(b.Key)) || (b.AltKey != Key.None && st.KeyPressed(b.AltKey)) ||
                        (b.PadButton != PadButton.None && st.PadPressed(b.PadButton));
             if (hit && (best == null || b.DrawOrder > best.DrawOrder)) best = b;

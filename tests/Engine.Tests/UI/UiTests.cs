@@ -200,6 +200,35 @@ public sealed class UiTests
     }
 
     [Fact]
+    public void An_open_dialog_layer_takes_the_keys_from_the_screen_beneath_even_keys_it_does_not_use()
+    {
+        using var host = Screen(canvas =>
+        {
+            Button(canvas, "Browse", new Vector2(-300, 0), Key.Right);
+            Button(canvas, "Back", new Vector2(300, 0), Key.Escape);
+        });
+        var screen = SceneObject.FindFirstOfType<UiCanvas>()!.SceneObject;
+        var dialog = new SceneObject("Dialog", screen);
+        dialog.AddComponent<UiRect>();
+        dialog.AddComponent<UiLayer>(l => l.Order = 10);
+        Button(dialog, "Close", key: Key.Escape);
+
+        host.Press(Key.Right);
+        host.Press(Key.Escape);
+        Assert.Equal(["Close.press", "Close.release", "Close.click"], _log);
+
+        // A dialog with nothing to press (a loading overlay) still keeps the screen's keys quiet.
+        _log.Clear();
+        dialog.FindChild("Close")!.SetActive(false);
+        host.Press(Key.Right);
+        Assert.Empty(_log);
+
+        dialog.SetActive(false);
+        host.Press(Key.Right);
+        Assert.Equal(["Browse.press", "Browse.release", "Browse.click"], _log);
+    }
+
+    [Fact]
     public void A_button_on_a_switched_off_canvas_takes_no_keys_focus_or_taps()
     {
         UiButton? pause = null;
