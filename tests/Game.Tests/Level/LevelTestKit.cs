@@ -12,21 +12,6 @@ using Zentharoll.Scenes;
 
 namespace Zentharoll.Game.Tests.Level;
 
-/// <summary>An ad manager that writes down what the level asked of it, in order.</summary>
-public sealed class AdCallLog : AdsManagerWrapper
-{
-    public List<string> Calls { get; } = new();
-
-    public override void initialize(bool agree) => Calls.Add(nameof(initialize));
-    public override void ShowInterstitial() => Calls.Add(nameof(ShowInterstitial));
-    public override void ShowSmartBanner() => Calls.Add(nameof(ShowSmartBanner));
-    public override void HideSmartBanner() => Calls.Add(nameof(HideSmartBanner));
-    public override void ShowRectBanner() => Calls.Add(nameof(ShowRectBanner));
-    public override void HideRectBanner() => Calls.Add(nameof(HideRectBanner));
-
-    public int Count(string call) => Calls.Count(c => c == call);
-}
-
 /// <summary>
 /// One run of the game on its own data folder with the real scenes, the statics reset as at a fresh
 /// start. The store is seeded before the first scene is built, the way the menus leave it.
@@ -48,7 +33,7 @@ public sealed class LevelRun : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public AdCallLog? Ads { get; private set; }
+    public RecordingAds? Ads { get; private set; }
 
     /// <summary>Lines the game wrote to the debug log during this run.</summary>
     public IReadOnlyList<(LogLevel Level, string Message)> Log => _log.Lines;
@@ -76,7 +61,7 @@ public sealed class LevelRun : IDisposable
         {
             var holder = new SceneObject("Ads");
             holder.KeepAcrossLoads();
-            Ads = holder.AddComponent<AdCallLog>();
+            Ads = holder.AddComponent<RecordingAds>();
         }
         return this;
     }

@@ -9,21 +9,6 @@ using Zentharoll.Scenes;
 
 namespace Zentharoll.Game.Tests.Menus;
 
-/// <summary>An ad manager that only writes down what the screens asked of it.</summary>
-public sealed class RecordingAds : AdsManagerWrapper
-{
-    public List<string> Calls { get; } = new();
-
-    public override void initialize(bool agree) => Calls.Add($"initialize({agree})");
-    public override void ShowInterstitial() => Calls.Add(nameof(ShowInterstitial));
-    public override void ShowSmartBanner() => Calls.Add(nameof(ShowSmartBanner));
-    public override void HideSmartBanner() => Calls.Add(nameof(HideSmartBanner));
-    public override void ShowRectBanner() => Calls.Add(nameof(ShowRectBanner));
-    public override void HideRectBanner() => Calls.Add(nameof(HideRectBanner));
-
-    public int Count(string call) => Calls.Count(c => c == call);
-}
-
 /// <summary>
 /// One run of the game on a data folder of its own: the real scenes, statics reset as at a fresh
 /// application start. A second <see cref="GameRun"/> on the same folder is the next launch.
