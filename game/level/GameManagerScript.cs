@@ -164,6 +164,7 @@ public class GameManagerScript : Behaviour
     /// <summary>Back to the main menu, opening on the level selection.</summary>
     public void Next()
     {
+        if (!BeginLeaving()) return;
         PlayButtonSound();
         MainMenu.gameplayback = true;
         SceneLoader.Load("mainmenu");
@@ -172,6 +173,7 @@ public class GameManagerScript : Behaviour
     /// <summary>Straight into the next level (the last level is replayed).</summary>
     public void Next1()
     {
+        if (!BeginLeaving()) return;
         AdsManagerWrapper.Instance?.HideRectBanner();
         PlayButtonSound();
         MainMenu.gameplayback = true;
@@ -187,6 +189,7 @@ public class GameManagerScript : Behaviour
 
     public void Restart()
     {
+        if (!BeginLeaving()) return;
         AdsManagerWrapper.Instance?.HideRectBanner();
         PlayButtonSound();
         loading?.SetActive(true);
@@ -196,10 +199,23 @@ public class GameManagerScript : Behaviour
     /// <summary>Back to the main menu, opening on its first screen.</summary>
     public void Home()
     {
+        if (!BeginLeaving()) return;
         AdsManagerWrapper.Instance?.HideRectBanner();
         PlayButtonSound();
         MainMenu.gameplayback = false;
         StartRoutine(LoadYourAsyncScene1());
+    }
+
+    // The level is left once: a second press before the new scene takes over (a double click, or a
+    // key and a click in the same frame) would start a second load, and a second Next1 would skip a
+    // level, perhaps into one that is still locked.
+    bool _leaving;
+
+    bool BeginLeaving()
+    {
+        if (_leaving) return false;
+        _leaving = true;
+        return true;
     }
 
     public IEnumerator LoadYourAsyncScene() => LoadAsync(GameplaySceneName);
@@ -215,6 +231,7 @@ public class GameManagerScript : Behaviour
         {
             // The engine has logged the unknown name; take the overlay away so the player can choose again.
             loading?.SetActive(false);
+            _leaving = false;
             yield break;
         }
         while (!load.IsDone)

@@ -156,6 +156,22 @@ public sealed class LevelOutcomeTests
     }
 
     [Fact]
+    public void A_second_press_while_the_level_is_being_left_changes_nothing_more()
+    {
+        using var run = new LevelRun(level: 12, unlocked: 13).Boot();
+        run.Game.Success();
+        run.Host.RunSeconds(4.1f);
+
+        // Both in the same frame, before the next level takes over.
+        run.Game.Next1();
+        run.Game.Next1();
+        run.Game.Home();
+
+        Assert.Equal(13, Store.GetInt("selectedlevel"));
+        Assert.True(MainMenu.gameplayback);
+    }
+
+    [Fact]
     public void Restart_shows_the_loading_overlay_and_reloads_the_same_level_afresh()
     {
         using var run = new LevelRun(level: 7).Boot();
