@@ -45,6 +45,9 @@ public sealed class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
+
+    /// <summary>The static flag: marks an object that never moves again; a body on it is held still.</summary>
+    public bool IsStatic { get; set; }
     public Transform Transform { get; }
     public Runtime Runtime { get; }
     public Scene? Scene => _scene;

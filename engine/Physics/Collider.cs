@@ -1,15 +1,61 @@
-namespace Zentharoll.Engine.Physics;
-
+using System.Numerics;
 using Zentharoll.Engine.Core;
 
+namespace Zentharoll.Engine.Physics;
+
 /// <summary>
-/// A shape on a scene object that takes part in contacts. A trigger collider reports enter, stay and
-/// leave to the behaviours on its object instead of pushing bodies apart.
+/// A shape on a scene object that takes part in contacts. It belongs to the nearest
+/// <see cref="Rigidbody"/> on its object or above it; without one it is part of the static world.
+/// A trigger collider reports enter, stay and leave to the behaviours of both objects instead of
+/// pushing bodies apart. It is in the world while it is enabled and its object is active.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Behaviour
 {
-    public bool IsTrigger { get; set; }
-    public bool Enabled { get; set; } = true;
+    bool _isTrigger;
+
+    /// <summary>Reports overlaps instead of making contacts.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger == value) return; _isTrigger = value; ShapeChanged(); }
+    }
+
+    /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => PhysicsWorld.Current?.BodyOf(this);
+
+    /// <summary>Call after changing the shape's size or centre so the world rebuilds it.</summary>
+    public void ShapeChanged() => PhysicsWorld.Current?.OnShapeChanged(this);
+
+    protected internal override void OnEnabled() => PhysicsWorld.Current?.Add(this);
+    protected internal override void OnDisabled() => PhysicsWorld.Current?.Remove(this);
+}
+
+/// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in the object's local axes.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Center;
+    public Vector3 Size = Vector3.One;
+}
+
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>.</summary>
+public sealed class SphereCollider : Collider
+{
+    public Vector3 Center;
+    public float Radius = 0.5f;
+}
+
+/// <summary>An upright capsule (along the local Y axis): <see cref="Height"/> from end to end, caps included.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public Vector3 Center;
+    public float Radius = 0.5f;
+    public float Height = 2f;
+}
+
+/// <summary>Static triangle geometry (the city's ground, kerbs and ramps). Never on a moving body.</summary>
+public sealed class MeshCollider : Collider
+{
+    public Rendering.Mesh? Mesh;
 }
 
 /// <summary>What a collision callback receives about the other side of a contact.</summary>
@@ -19,9 +65,10 @@ public sealed class Collision
     public Collider Collider { get; internal set; }
     public SceneObject SceneObject => Collider.SceneObject;
     public Transform Transform => Collider.Transform;
-    public System.Numerics.Vector3 RelativeVelocity { get; internal set; }
-    public System.Numerics.Vector3 Point { get; internal set; }
-    public System.Numerics.Vector3 Normal { get; internal set; }
+    public Rigidbody? Rigidbody { get; internal set; }
+    public Vector3 RelativeVelocity { get; internal set; }
+    public Vector3 Point { get; internal set; }
+    public Vector3 Normal { get; internal set; }
 }
 
 /// <summary>The physics world as the frame drives it: one fixed step, then the contact callbacks.</summary>

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Zentharoll.Engine.Core;
+
+namespace Zentharoll.Engine.Physics;
+
+/// <summary>How a force given to <see cref="Rigidbody.AddForce"/> is applied.</summary>
+public enum ForceMode
+{
+    /// <summary>Newtons, over the physics step (mass counts).</summary>
+    Force,
+    /// <summary>Metres per second squared, over the physics step (mass ignored).</summary>
+    Acceleration,
+    /// <summary>Newton seconds, at once (mass counts).</summary>
+    Impulse,
+    /// <summary>Metres per second, at once (mass ignored).</summary>
+    VelocityChange,
+}
+
+/// <summary>How hard the world tries not to let a fast body pass through thin things.</summary>
+public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, ContinuousSpeculative }
+
+/// <summary>
+/// A moving body. Its object's transform follows the body after every physics step; a kinematic body
+/// follows its transform instead (and is moved only by code). The colliders on its object and its
+/// children (down to the next body) make up its shape.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    public float Mass = 1f;
+    public bool UseGravity = true;
+    public float Drag;
+    public float AngularDrag = 0.05f;
+    /// <summary>Stops all rotation (upright characters).</summary>
+    public bool FreezeRotation;
+    public CollisionDetectionMode CollisionDetection = CollisionDetectionMode.Discrete;
+    /// <summary>Friction of the body's shapes, 0 to 1 and beyond.</summary>
+    public float Friction = 0.5f;
+    public float Restitution;
+
+    internal object? _handle; // the physics world's own record of this body
+
+    /// <summary>Moved only by code: gravity, forces and contacts do not move it.</summary>
+    public bool IsKinematic { get => _isKinematic; set { if (_isKinematic == value) return; _isKinematic = value; PhysicsWorld.Current?.OnBodyModeChanged(this); } }
+    bool _isKinematic;
+
+    /// <summary>Centre of mass in the object's local axes (default: the object's origin).</summary>
+    public Vector3 CenterOfMass { get => _com; set { _com = value; PhysicsWorld.Current?.OnBodyModeChanged(this); } }
+    Vector3 _com;
+
+    public Vector3 WorldCenterOfMass => Transform.TransformPoint(_com);
+
+    public Vector3 Velocity { get => PhysicsWorld.GetVelocity(this); set => PhysicsWorld.SetVelocity(this, value); }
+    public Vector3 AngularVelocity { get => PhysicsWorld.GetAngularVelocity(this); set => PhysicsWorld.SetAngularVelocity(this, value); }
+
+    public bool IsSleeping => PhysicsWorld.IsSleeping(this);
+    public void Sleep() => PhysicsWorld.SetSleeping(this, true);
+    public void WakeUp() => PhysicsWorld.SetSleeping(this, false);
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => PhysicsWorld.AddForce(this, force, null, mode);
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force) => PhysicsWorld.AddForce(this, force, worldPoint, mode);
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => PhysicsWorld.AddTorque(this, torque, mode);
+
+    /// <summary>
+    /// A blast at <paramref name="position"/>: the push falls off linearly to 0 at <paramref name="radius"/>;
+    /// <paramref name="upwardsModifier"/> moves the blast's centre down for the direction, lifting the body.
+    /// </summary>
+    public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force) =>
+        PhysicsWorld.AddExplosionForce(this, force, position, radius, upwardsModifier, mode);
+
+    /// <summary>Velocity of a world point fixed to the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
+
+    /// <summary>Puts the body at a pose at once (a teleport; contacts are dropped).</summary>
+    public void MoveTo(Vector3 position, Quaternion rotation) => PhysicsWorld.Teleport(this, position, rotation);
+
+    protected internal override void OnEnabled() => PhysicsWorld.Current?.Add(this);
+    protected internal override void OnDisabled() => PhysicsWorld.Current?.Remove(this);
+}
