@@ -2,6 +2,7 @@ using Zentharoll.Engine.Audio;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Kits;
 using Zentharoll.Game.Level;
+using Zentharoll.Game.Objectives;
 using Zentharoll.Game.Settings;
 using Zentharoll.Scenes.Art;
 using Zentharoll.Scenes.Gameplay;
@@ -18,20 +19,32 @@ public static class GameplayScene
     /// <summary>Name of the level controller object.</summary>
     public const string ControllerName = "Level Controller";
 
+    /// <summary>The physics step of play, in seconds.</summary>
+    public const float GameplayStep = 0.0334f;
+
     public static void Build(Scene scene)
     {
-        var world = GameplayWorld.Build();
+        // Vehicles are tuned at the step the quality controller runs the game at.
+        GameTime.FixedStep = GameplayStep;
 
         var controller = new SceneObject(ControllerName) { Tag = "manager" };
         var level = controller.AddComponent<LevelManagerScriptt>();
         var game = controller.AddComponent<GameManagerScript>();
         var mission = controller.AddComponent<MissionStatements>();
         var effects = controller.AddComponent<AudioSource>(a => a.Category = AudioCategory.Effects);
+        var world = GameplayWorld.Build(effects);
 
-        var hud = GameplayHud.Build(game, world.Minimap.GetComponent<MinimapFollower>()!);
+        var hud = GameplayHud.Build(game, level, world, world.Minimap.GetComponent<MinimapFollower>()!);
         var panels = GameplayPanels.Build(game, effects);
 
-        level.levels = LevelContent.CreateTemplates();
+        // Every form collects the coins and health items it touches.
+        foreach (var form in world.Forms)
+        {
+            var collector = form.GetComponent<newpick>()!;
+            collector.coinimg = hud.CoinSign; collector.healthimg = hud.HealthSign; collector.healthbar = hud.HealthBar;
+        }
+
+        level.levels = LevelContent.CreateTemplates(new LevelContext(world, hud, level));
         level.targets = Column(l => l.Targets);
         level.targetcoins = Column(l => l.CoinTarget);
         level.players = world.Forms;

@@ -41,6 +41,8 @@ public sealed class Runtime
         Ui = new UiSystem(this);
         InputState = new InputState();
         Input.GameInput.Bind(InputState);
+        // Every host has physics; the Jitter world behind it is only made once a body or collider arrives.
+        Physics = new PhysicsWorld();
     }
 
     public IPlatform Platform { get; }
@@ -254,6 +256,7 @@ public sealed class Runtime
     {
         foreach (var root in ActiveScene.Roots.ToArray()) Destroyer.DestroyTree(root, detach: false);
         foreach (var root in Persistent.Roots.ToArray()) Destroyer.DestroyTree(root, detach: false);
+        (Physics as IDisposable)?.Dispose();
         SaveStore();
         if (Current == this) Current = null;
     }

@@ -12,14 +12,46 @@ public sealed class Transform
 {
     readonly List<Transform> _children = new();
     Transform? _parent;
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
 
-    internal Transform(SceneObject owner) { SceneObject = owner; }
+    // Change stamps: every write of a local value or the parent takes a fresh number from one
+    // counter, so "has anything on my chain changed since I last looked" is a compare of the
+    // largest stamp up the parents. The physics world uses it to re-read colliders only when their
+    // objects moved, without walking poses or subscribing to every transform.
+    static long s_lastStamp;
+    long _stamp;
+
+    internal Transform(SceneObject owner) { SceneObject = owner; _stamp = ++s_lastStamp; }
 
     public SceneObject SceneObject { get; }
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; _stamp = ++s_lastStamp; } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = value; _stamp = ++s_lastStamp; } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; _stamp = ++s_lastStamp; } }
+
+    /// <summary>The newest change stamp on this transform and its parents: it grows whenever the world pose or scale may have changed.</summary>
+    internal long WorldStamp
+    {
+        get
+        {
+            long max = _stamp;
+            for (var p = _parent; p != null; p = p._parent) if (p._stamp > max) max = p._stamp;
+            return max;
+        }
+    }
+
+    /// <summary>
+    /// The newest change stamp from this transform up to, but not including, <paramref name="ancestor"/>:
+    /// it grows whenever the pose relative to that ancestor may have changed (0 when this is the ancestor).
+    /// </summary>
+    internal long StampBelow(Transform ancestor)
+    {
+        long max = 0;
+        for (var t = this; t != null && t != ancestor; t = t._parent) if (t._stamp > max) max = t._stamp;
+        return max;
+    }
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -125,6 +157,7 @@ public sealed class Transform
         bool wasActive = SceneObject.ActiveInHierarchy;
         _parent?._children.Remove(this);
         _parent = parent;
+        _stamp = ++s_lastStamp;
         parent?._children.Add(this);
         SceneObject.OnParentChanged();
         if (keepWorldPose)
@@ -134,6 +167,8 @@ public sealed class Transform
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         SceneObject.Runtime?.Activation.OnHierarchyMoved(SceneObject, wasActive);
+        // Colliders below this object may now belong to another body (or to the static world).
+        if (SceneObject.ActiveInHierarchy) SceneObject.Runtime?.Physics?.OnHierarchyChanged(SceneObject);
     }
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? SceneObject.RootIndex();
@@ -169,6 +204,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = parent;
+        _stamp = ++s_lastStamp;
         parent._children.Add(this);
         SceneObject.SetSceneRecursive(parent.SceneObject.Scene);
     }
@@ -177,5 +213,6 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        _stamp = ++s_lastStamp;
     }
 }

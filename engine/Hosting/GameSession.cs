@@ -20,38 +20,57 @@ public interface IGameWindow : IDisposable
 
 /// <summary>
 /// One run of the game from the command line: opens the store, boots the first scene and runs frames,
-/// recording or replaying input, until the window closes, the game quits, the replay ends or the frame
-/// limit is reached. The store is written on every way out.
+/// recording or replaying input, until the window closes, the game quits, the replay ends, the frame
+/// limit is reached, or the run's observer or input driver says it is finished. The store is written
+/// on every way out.
 /// </summary>
+/// <remarks>
+/// The engine knows nothing of the game's levels: the app passes what a <c>--level</c> run needs.
+/// <c>prepareLevel</c> sets the level up as if the player had chosen it, before the first scene is
+/// built; <c>levelObserver</c> watches a level run (live or replayed) for its outcome; <c>autopilot</c>
+/// makes the input driver of <c>--autopilot</c>. When the driver is finished, or the observer
+/// (checked first) is finished in a run nobody plays by hand (headless, autopilot or replay), the
+/// run ends; a run whose observer is finished exits with the observer's code. Every run that has a
+/// summary prints it as its last line.
+/// </remarks>
 public static class GameSession
 {
-    public static int Run(CommandLine options, SceneRegistry registry, Func<CommandLine, string, IGameWindow> openWindow, TextWriter? output = null)
+    /// <summary>Runs the session; returns the process exit code (2 for a mistake in the options).</summary>
+    public static int Run(CommandLine options, SceneRegistry registry, Func<CommandLine, string, IGameWindow> openWindow, TextWriter? output = null,
+                          Action<Runtime, int>? prepareLevel = null, Func<Runtime, int, IInputDriver>? autopilot = null,
+                          Func<Runtime, int, IRunObserver>? levelObserver = null)
     {
         output ??= Console.Out;
+        if (options.Autopilot && autopilot == null) return Fail("--autopilot is not available in this build.");
+
         string dataDir = options.DataDir ?? DataFolder.Default();
         try { Directory.CreateDirectory(dataDir); }
-        catch (Exception ex) { Console.Error.WriteLine($"Cannot use data folder '{dataDir}': {ex.Message}"); return 2; }
+        catch (Exception ex) { return Fail($"cannot use data folder '{dataDir}': {ex.Message}"); }
 
         InputRecording? replay = null;
         if (options.ReplayFile != null)
         {
             try { replay = InputRecording.Read(options.ReplayFile); }
             catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
-            { Console.Error.WriteLine($"--replay: {ex.Message}"); return 2; }
+            { return Fail($"--replay: {ex.Message}"); }
         }
 
+        // A replay starts where its recording started unless the command line says otherwise.
+        int? level = options.Level ?? replay?.Level;
+        string? scene = options.Scene ?? replay?.Scene ?? (level != null ? CommandLine.LevelScene : null);
+        // Checked before anything is prepared, opened or written.
+        if (scene != null && !registry.TryResolve(scene, out _))
+            return Fail($"Unknown scene '{scene}'. Known scenes: {string.Join(", ", registry.Names)}.");
         int seed = replay?.Seed ?? options.Seed ?? Environment.TickCount;
         Rng.Reseed(seed);
 
-        BinaryWriter? recorder = null;
+        SessionRecorder? recorder = null;
         if (options.RecordFile != null)
         {
-            try
-            {
-                recorder = new BinaryWriter(new FileStream(options.RecordFile, FileMode.Create, FileAccess.Write, FileShare.Read));
-                InputRecording.WriteHeader(recorder, seed);
-            }
-            catch (Exception ex) { Console.Error.WriteLine($"--record: cannot write '{options.RecordFile}': {ex.Message}"); return 2; }
+            Stream file;
+            try { file = new FileStream(options.RecordFile, FileMode.Create, FileAccess.Write, FileShare.Read); }
+            catch (Exception ex) { return Fail($"--record: cannot write '{options.RecordFile}': {ex.Message}"); }
+            recorder = new SessionRecorder(file, options.RecordFile, seed, level, scene);
         }
 
         using var window = openWindow(options, dataDir);
@@ -60,11 +79,21 @@ public static class GameSession
         window.Attach(runtime);
         try
         {
-            runtime.Boot(options.Scene);
+            if (level is int chosen) prepareLevel?.Invoke(runtime, chosen);
+            runtime.Boot(scene);
         }
-        catch (ArgumentException ex) { Console.Error.WriteLine(ex.Message); recorder?.Dispose(); return 2; }
+        catch (ArgumentException ex) { recorder?.Dispose(); return Fail(ex.Message); }
 
+        IInputDriver? driver = options.Autopilot && level is int driven ? autopilot!(runtime, driven) : null;
+        IRunObserver? observer = level is int watched ? levelObserver?.Invoke(runtime, watched) : null;
+
+        // A person playing a level in a window keeps playing (and sees the outcome panel) after
+        // the outcome; runs that nobody watches end on it.
+        bool automated = options.Headless || driver != null || replay != null;
+        var device = new InputFrame();
         var input = new InputFrame();
+        IRunObserver? outcome = null;
+        int exitCode = 0;
         int frame = 0;
         Action<Runtime> draw = window.Draw;
         try
@@ -76,28 +105,59 @@ public static class GameSession
                 {
                     if (frame >= replay.Frames.Count) break;
                     (delta, input) = replay.Frames[frame];
-                    var discard = new InputFrame();
-                    window.PollInput(ref discard); // keep the window responsive; its input is not used
-                    if (discard.CloseRequested) break;
+                    window.PollInput(ref device); // keep the window responsive; its input is not used
+                    if (device.CloseRequested) break;
                 }
-                else delta = window.PollInput(ref input);
+                else
+                {
+                    delta = window.PollInput(ref device);
+                    input = device;
+                    if (driver != null && !Drive(driver, runtime, ref input)) { exitCode = 1; break; }
+                }
 
                 runtime.RunFrame(delta, input, draw);
-                if (recorder != null) { InputRecording.WriteFrame(recorder, delta, input); recorder.Flush(); }
+                recorder?.Write(delta, input);
                 frame++;
 
+                if (automated && observer is { Finished: true }) { outcome = observer; break; }
+                if (driver is { Finished: true }) { outcome = driver; break; }
                 if (input.CloseRequested || runtime.QuitRequested) break;
                 if (options.Frames is int limit && frame >= limit) break;
             }
-            if (options.ScreenshotFile != null && !window.SaveScreenshot(options.ScreenshotFile)) return 1;
+            if (outcome == null && observer is { Finished: true }) outcome = observer;
+            bool shot = options.ScreenshotFile == null || window.SaveScreenshot(options.ScreenshotFile);
             if (replay != null || options.Headless) output.WriteLine($"Ended in scene '{runtime.ActiveScene.Name}' after {frame} frames.");
-            return 0;
+            string? summary = outcome?.Summary ?? observer?.Summary ?? driver?.Summary;
+            if (summary != null) output.WriteLine(summary);
+            if (outcome != null) exitCode = outcome.ExitCode;
+            return !shot && exitCode == 0 ? 1 : exitCode;
         }
         finally
         {
             runtime.Shutdown();
             recorder?.Dispose();
         }
+    }
+
+    /// <summary>Lets the driver set the frame's input; false (said once) when it failed.</summary>
+    static bool Drive(IInputDriver driver, Runtime runtime, ref InputFrame input)
+    {
+        bool close = input.CloseRequested;
+        try { driver.Fill(runtime, ref input); }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"Zentharoll: the input driver failed, ending the run: {ex}");
+            return false;
+        }
+        // Closing the window always works, whatever the driver does.
+        input.CloseRequested |= close;
+        return true;
+    }
+
+    static int Fail(string message)
+    {
+        Console.Error.WriteLine($"Zentharoll: {message}");
+        return 2;
     }
 }
 

@@ -38,6 +38,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Called with each frame's delta and input after it ran (recording).</summary>
     public Action<float, InputFrame>? FrameObserver { get; set; }
 
+    /// <summary>
+    /// Plays in place of <see cref="Input"/> when set: before each frame it gets a copy of the held
+    /// input and may overwrite it; the frame runs, and <see cref="FrameObserver"/> sees, what it left.
+    /// </summary>
+    public IInputDriver? Driver { get; set; }
+
     public void Boot(string? scene = null) => Runtime.Boot(scene);
 
     public void Step(int frames = 1)
@@ -45,6 +51,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             var frame = _input;
+            Driver?.Fill(Runtime, ref frame);
             Runtime.RunFrame(FrameTime, frame);
             FrameObserver?.Invoke(FrameTime, frame);
         }
@@ -81,6 +88,27 @@ public sealed class HeadlessHost : IDisposable
         Step();
         _input.SetMouse(MouseButton.Left, false);
         Step();
+    }
+
+    /// <summary>
+    /// A tap whose press and release both fall between two frames (a touchpad tap): one frame sees
+    /// the button pressed during it but not held, at this point.
+    /// </summary>
+    public void QuickTap(Vector2 point)
+    {
+        _input.MouseX = point.X; _input.MouseY = point.Y;
+        _input.SetMouseClicked(MouseButton.Left, true);
+        Step();
+        _input.SetMouseClicked(MouseButton.Left, false);
+    }
+
+    /// <summary>Taps the visible button with this object name within one frame (see <see cref="QuickTap"/>).</summary>
+    public void QuickClick(string buttonName)
+    {
+        Runtime.Ui.Layout();
+        var button = Runtime.Ui.FindButton(buttonName)
+                     ?? throw new InvalidOperationException($"No visible button named '{buttonName}' in scene '{Runtime.ActiveScene.Name}'. Visible: {string.Join(", ", VisibleButtons())}.");
+        QuickTap(button.Rect.ScreenRect.Center);
     }
 
     /// <summary>Presses a key for one frame and releases it in the next.</summary>

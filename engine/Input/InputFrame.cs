@@ -23,7 +23,14 @@ public struct InputFrame
 {
     public float MouseX;
     public float MouseY;
+    /// <summary>Mouse buttons held down at the end of the frame, one bit per <see cref="MouseButton"/>.</summary>
     public byte MouseButtons;
+    /// <summary>
+    /// Mouse buttons that went down during the frame, one bit per <see cref="MouseButton"/>. A tap
+    /// whose press and release both come between two frames (a touchpad tap) leaves its bit here
+    /// with no held bit, so it still counts as a click.
+    /// </summary>
+    public byte MouseClicks;
     public float Wheel;
     public KeyBits Keys;
     public uint PadButtons;
@@ -54,6 +61,15 @@ public struct InputFrame
     {
         if (down) MouseButtons |= (byte)(1 << (int)b);
         else MouseButtons &= (byte)~(1 << (int)b);
+    }
+
+    /// <summary>True when the button went down during the frame (held still, or already let go).</summary>
+    public readonly bool IsMouseClicked(MouseButton b) => (MouseClicks & (1 << (int)b)) != 0;
+
+    public void SetMouseClicked(MouseButton b, bool clicked)
+    {
+        if (clicked) MouseClicks |= (byte)(1 << (int)b);
+        else MouseClicks &= (byte)~(1 << (int)b);
     }
 
     public readonly bool IsPadDown(PadButton b) => b != PadButton.None && (PadButtons & (1u << (int)b)) != 0;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zentharoll.Engine.Animation;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Input;
+using Zentharoll.Engine.Physics;
 using Zentharoll.Engine.Rendering;
 
 namespace Zentharoll.Engine.Kits;
@@ -12,6 +13,14 @@ namespace Zentharoll.Engine.Kits;
 /// object turns to face where it goes. An <see cref="Animator"/> on the same object gets the bool
 /// <see cref="MovingParameter"/> while it moves, when its controller has one.
 /// </summary>
+/// <remarks>
+/// On an object with a dynamic <see cref="Rigidbody"/> (an upright capsule: rotation frozen, no
+/// friction) it walks by physics: every physics step it sets the body's speed over the ground and
+/// leaves the vertical speed to gravity and contacts, so it falls, slides along walls and stops at
+/// buildings. Low steps (kerbs, up to <see cref="MaxStepHeight"/>) are climbed with a short upward
+/// push when one is right ahead, since the round foot of the capsule alone stalls on the higher ones.
+/// Without a body it moves its transform each frame.
+/// </remarks>
 public sealed class ThirdPersonController : Behaviour
 {
     /// <summary>Ground speed in units per second at a multiplier of 1.</summary>
@@ -32,25 +41,191 @@ public sealed class ThirdPersonController : Behaviour
 
     public string MovingParameter = "Moving";
 
+    /// <summary>Highest step or kerb walked up without a jump, metres (physics walking only).</summary>
+    public float MaxStepHeight = 0.4f;
+
     Animator? _animator;
+    Rigidbody? _body;
+    CapsuleCollider? _capsule;
 
     /// <summary>Velocity of the last frame, in units per second.</summary>
     public Vector3 Velocity { get; private set; }
 
     public bool IsMoving => Velocity.LengthSquared() > 1e-6f;
 
+    /// <summary>True when the last physics step found ground under the feet (physics walking only).</summary>
+    public bool IsGrounded { get; private set; }
+
     protected internal override void OnCreated() => _animator = GetComponent<Animator>();
+
+    protected internal override void OnEnabled()
+    {
+        _body = GetComponent<Rigidbody>();
+        _capsule = GetComponent<CapsuleCollider>();
+    }
 
     protected internal override void OnDisabled()
     {
         Velocity = Vector3.Zero;
         SetMovingFlag(false);
+        // A body left walking would slide on without friction.
+        if (WalksByPhysics)
+        {
+            var v = _body!.Velocity;
+            _body.Velocity = new Vector3(0f, v.Y, 0f);
+        }
     }
+
+    bool WalksByPhysics => _body is { IsDestroyed: false, IsKinematic: false, IsActiveAndEnabled: true };
+
+    Vector2 ReadInput() => InputEnabled ? new Vector2(GameInput.Axis(0), GameInput.Axis(1)) : Vector2.Zero;
 
     protected internal override void OnFrame()
     {
-        if (!InputEnabled) { Move(Vector2.Zero); return; }
-        Move(new Vector2(GameInput.Axis(0), GameInput.Axis(1)));
+        if (WalksByPhysics) return;
+        Move(ReadInput());
+    }
+
+    protected internal override void OnPhysicsStep()
+    {
+        if (!WalksByPhysics) return;
+        Walk(ReadInput());
+    }
+
+    /// <summary>
+    /// Sets this physics step's walking speed for an input of -1 to 1 on each axis (x right, y forward),
+    /// as seen from the main camera; the body keeps its vertical speed.
+    /// </summary>
+    public void Walk(Vector2 input)
+    {
+        var body = _body!;
+        float dt = GameTime.Delta;
+        Vector3 forward = CameraForward(), right = new(-forward.Z, 0f, forward.X);
+        var direction = forward * input.Y + right * input.X;
+        if (direction.LengthSquared() > 1f) direction = Vector3.Normalize(direction);
+        bool moving = direction.LengthSquared() >= 0.0001f && dt > 0f;
+
+        var velocity = body.Velocity;
+        var position = Transform.Position;
+        var wanted = moving ? direction * (MoveSpeed * MoveSpeedMultiplier) : Vector3.Zero;
+        if (AreaHalfSize > 0f)
+        {
+            // At the edge of the area only moves back inwards are kept.
+            if ((position.X >= AreaHalfSize && wanted.X > 0f) || (position.X <= -AreaHalfSize && wanted.X < 0f)) wanted.X = 0f;
+            if ((position.Z >= AreaHalfSize && wanted.Z > 0f) || (position.Z <= -AreaHalfSize && wanted.Z < 0f)) wanted.Z = 0f;
+        }
+
+        SlideAlongWalls(body, position, ref wanted);
+
+        float up = velocity.Y;
+        IsGrounded = ProbeGround(body, position);
+        if (moving && IsGrounded && wanted.LengthSquared() > 0.01f)
+        {
+            float step = StepAhead(body, position, Vector3.Normalize(wanted));
+            if (step > 0f)
+            {
+                // Just enough upward speed to rise over the step (plus a little), as a hop over the edge.
+                float push = MathF.Sqrt(2f * Gravity() * (step + 0.06f));
+                if (up < push) up = push;
+            }
+        }
+
+        var next = new Vector3(wanted.X, up, wanted.Z);
+        if (float.IsFinite(next.X) && float.IsFinite(next.Y) && float.IsFinite(next.Z))
+        {
+            if (moving && body.IsSleeping) body.WakeUp();
+            body.Velocity = next;
+        }
+
+        Velocity = new Vector3(wanted.X, 0f, wanted.Z);
+        if (!moving || Velocity.LengthSquared() < 1e-6f)
+        {
+            SetMovingFlag(false);
+            return;
+        }
+        TurnTowards(direction, dt);
+        SetMovingFlag(true);
+    }
+
+    static float Gravity()
+    {
+        var g = PhysicsWorld.Current?.Gravity ?? new Vector3(0f, -9.81f, 0f);
+        return MathF.Max(-g.Y, 0.1f);
+    }
+
+    // The capsule's feet and size in world units (a body without a capsule counts as a 0.4 m wide point).
+    void Capsule(Vector3 position, out Vector3 feet, out float radius, out float height)
+    {
+        var c = _capsule;
+        if (c == null || c.IsDestroyed) { feet = position; radius = 0.4f; height = 1.8f; return; }
+        var scale = Transform.LossyScale;
+        float s = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        radius = c.Radius * s;
+        height = MathF.Max(c.Height, 2f * c.Radius) * MathF.Abs(scale.Y);
+        feet = Transform.TransformPoint(c.Center) - new Vector3(0f, height * 0.5f, 0f);
+    }
+
+    /// <summary>
+    /// Takes out the part of the walk that goes into a wall just ahead, so the walker slides along it at
+    /// the rest of its speed instead of grinding against it (contact friction would eat the slide).
+    /// </summary>
+    void SlideAlongWalls(Rigidbody body, Vector3 position, ref Vector3 wanted)
+    {
+        var world = PhysicsWorld.Current;
+        float speed = wanted.Length();
+        if (world == null || speed < 1e-3f) return;
+        Capsule(position, out var feet, out float radius, out float height);
+        var centre = feet + new Vector3(0f, height * 0.5f, 0f);
+        if (!world.SphereCast(centre, radius * 0.95f, wanted / speed, 0.25f, out var wall, body)) return;
+        var n = new Vector3(wall.Normal.X, 0f, wall.Normal.Z);
+        if (MathF.Abs(wall.Normal.Y) > 0.5f || n.LengthSquared() < 1e-6f) return;
+        n = Vector3.Normalize(n);
+        float into = Vector3.Dot(wanted, n);
+        if (into < 0f) wanted -= n * into;
+    }
+
+    bool ProbeGround(Rigidbody body, Vector3 position)
+    {
+        var world = PhysicsWorld.Current;
+        if (world == null) return false;
+        Capsule(position, out var feet, out float radius, out _);
+        var origin = feet + new Vector3(0f, radius, 0f);
+        return world.Raycast(origin, -Vector3.UnitY, radius + 0.12f, out var hit, body) && hit.Normal.Y > 0.5f;
+    }
+
+    /// <summary>Height of a step right ahead that can be walked up, or 0 when there is none (or it is too high).</summary>
+    float StepAhead(Rigidbody body, Vector3 position, Vector3 direction)
+    {
+        var world = PhysicsWorld.Current;
+        if (world == null || MaxStepHeight <= 0f) return 0f;
+        Capsule(position, out var feet, out float radius, out float height);
+        float reach = radius + 0.25f;
+
+        // Something steep right in front of the feet: a kerb face, not a ramp.
+        if (!world.Raycast(feet + new Vector3(0f, 0.04f, 0f), direction, reach, out var face, body)) return 0f;
+        if (MathF.Abs(face.Normal.Y) > 0.5f) return 0f;
+
+        // Its top, found from above, must be low enough and flat enough to stand on.
+        float above = MathF.Min(MaxStepHeight + 0.05f, height);
+        var probe = feet + direction * (face.Distance + 0.1f) + new Vector3(0f, above, 0f);
+        if (!world.Raycast(probe, -Vector3.UnitY, above, out var top, body)) return 0f;
+        if (top.Normal.Y < 0.7f) return 0f;
+        float rise = top.Point.Y - feet.Y;
+        if (rise <= 0.02f || rise > MaxStepHeight) return 0f;
+
+        // And there must be room above it for the body.
+        if (world.Raycast(feet + new Vector3(0f, rise + 0.05f, 0f), direction, reach, out _, body)) return 0f;
+        return rise;
+    }
+
+    void TurnTowards(Vector3 direction, float dt)
+    {
+        float yaw = GroundMath.YawOf(Transform.Forward);
+        float turn = GroundMath.DeltaAngle(yaw, GroundMath.YawOf(direction));
+        if (MathF.Abs(turn) < 0.01f) return; // facing already: leave the pose (and the body's contacts) alone
+        float step = TurnSpeed * dt;
+        yaw += Math.Clamp(turn, -step, step);
+        Transform.Rotation = MathX.Euler(0f, yaw, 0f);
     }
 
     /// <summary>Moves for this frame by an input of -1 to 1 on each axis (x right, y forward), as seen from the main camera.</summary>

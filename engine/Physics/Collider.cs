@@ -12,6 +12,7 @@ namespace Zentharoll.Engine.Physics;
 public abstract class Collider : Behaviour
 {
     bool _isTrigger;
+    internal ColliderRecord? _record; // the physics world's own record of this collider
 
     /// <summary>Reports overlaps instead of making contacts.</summary>
     public bool IsTrigger
@@ -21,13 +22,16 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => PhysicsWorld.Current?.BodyOf(this);
+    public Rigidbody? AttachedRigidbody => PhysicsWorld.Of(this)?.BodyOf(this);
 
-    /// <summary>Call after changing the shape's size or centre so the world rebuilds it.</summary>
-    public void ShapeChanged() => PhysicsWorld.Current?.OnShapeChanged(this);
+    /// <summary>
+    /// Call after changing the shape's size or centre so the world rebuilds it. (Moving, turning or
+    /// scaling the object needs no call: the world follows transforms by itself.)
+    /// </summary>
+    public void ShapeChanged() => PhysicsWorld.Of(this)?.OnShapeChanged(this);
 
-    protected internal override void OnEnabled() => PhysicsWorld.Current?.Add(this);
-    protected internal override void OnDisabled() => PhysicsWorld.Current?.Remove(this);
+    protected internal override void OnEnabled() => PhysicsWorld.Of(this)?.Add(this);
+    protected internal override void OnDisabled() => PhysicsWorld.Of(this)?.Remove(this);
 }
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in the object's local axes.</summary>
@@ -58,16 +62,23 @@ public sealed class MeshCollider : Collider
     public Rendering.Mesh? Mesh;
 }
 
-/// <summary>What a collision callback receives about the other side of a contact.</summary>
+/// <summary>
+/// What a collision callback receives about the other side of a contact. The world reuses these
+/// objects: read what you need inside the callback and do not keep the reference.
+/// </summary>
 public sealed class Collision
 {
     public Collision(Collider collider) { Collider = collider; }
     public Collider Collider { get; internal set; }
     public SceneObject SceneObject => Collider.SceneObject;
     public Transform Transform => Collider.Transform;
+    /// <summary>The other collider's body, or null when it is part of the static world.</summary>
     public Rigidbody? Rigidbody { get; internal set; }
+    /// <summary>This side's velocity minus the other's; on enter, from before the contact was resolved (how hard they met).</summary>
     public Vector3 RelativeVelocity { get; internal set; }
+    /// <summary>A point of the contact, in world space.</summary>
     public Vector3 Point { get; internal set; }
+    /// <summary>The contact normal, pointing from the other collider towards this one (the way this side is pushed).</summary>
     public Vector3 Normal { get; internal set; }
 }
 
@@ -79,4 +90,6 @@ public interface IPhysicsWorld
     void DispatchContacts();
     /// <summary>Forgets bodies of objects destroyed this frame or unloaded with their scene.</summary>
     void OnObjectsDestroyed();
+    /// <summary>An active object was re-parented: colliders below it may belong to another body now.</summary>
+    void OnHierarchyChanged(SceneObject obj) { }
 }

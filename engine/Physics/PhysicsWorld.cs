@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using Jitter2;
 using Zentharoll.Engine.Core;
 
 namespace Zentharoll.Engine.Physics;
@@ -9,12 +11,53 @@ namespace Zentharoll.Engine.Physics;
 /// stay / leave and collision callbacks on the behaviours of both objects. Queries (rays, sphere casts,
 /// overlaps) and collision ignoring live here too.
 /// </summary>
-public sealed class PhysicsWorld : IPhysicsWorld
+/// <remarks>
+/// One step: pending colliders are placed; every body takes its settings and, when code moved its
+/// object, the new pose (a kinematic body is driven there by velocity so it pushes what is in the way);
+/// static colliders that moved follow; Jitter steps single-threaded (bitwise repeatable) in
+/// <see cref="SubstepCount"/> sub-steps, with forces and <see cref="PreSubStep"/> applied in each; then
+/// dynamic bodies write their poses back to their objects, and the touching and overlapping pairs
+/// are compared with the previous step's. The reports wait for <see cref="DispatchContacts"/>, so no
+/// game code ever runs inside the solver. The Jitter world itself is made when the first collider or
+/// body arrives: scenes without physics cost nothing.
+/// </remarks>
+public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 {
+    World? _world;
+    readonly World.WorldStep _onPreSubStep;
+    readonly ContactFilter _filter;
+    long _stepIndex;
+    bool _inStep, _inSubStep, _dispatching;
+    float _subStepDt;
+    bool _nanLogged;
+
+    public PhysicsWorld()
+    {
+        _onPreSubStep = OnJitterPreSubStep;
+        _filter = new ContactFilter(this);
+        _rayPre = RayFilter;
+        _sweepPre = SweepFilter;
+    }
+
     /// <summary>The world of the running game, or null when none is attached.</summary>
     public static PhysicsWorld? Current => Runtime.Current?.Physics as PhysicsWorld;
 
+    /// <summary>The world a component's object lives in.</summary>
+    internal static PhysicsWorld? Of(Component c) => c.SceneObject.Runtime.Physics as PhysicsWorld;
+
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    /// <summary>Jitter sub-steps per step: 4 keeps spring forces stable at the 0.0334 s step.</summary>
+    public int SubstepCount { get; set; } = 4;
+
+    /// <summary>Wall-clock milliseconds the last <see cref="Step"/> took, reports collected (not dispatched) included.</summary>
+    public double LastStepMilliseconds { get; private set; }
+
+    /// <summary>Bodies in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Colliders in the world (placed or waiting to be placed).</summary>
+    public int ColliderCount => _colliderCount;
 
     /// <summary>
     /// Raised inside every sub-step of a physics step, before the solver, with the sub-step's length.
@@ -23,39 +66,117 @@ public sealed class PhysicsWorld : IPhysicsWorld
     /// </summary>
     public event Action<float>? PreSubStep;
 
-    public void Step(float fixedStep) { PreSubStep?.Invoke(fixedStep); throw new NotImplementedException(); }
-    public void DispatchContacts() => throw new NotImplementedException();
-    public void OnObjectsDestroyed() => throw new NotImplementedException();
+    /// <summary>True while Jitter is stepping (inside <see cref="PreSubStep"/> handlers).</summary>
+    public bool IsStepping => _inStep;
 
-    /// <summary>Nearest hit along a ray within <paramref name="maxDistance"/>; triggers are skipped unless asked for.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore = null, bool hitTriggers = false) => throw new NotImplementedException();
+    World EnsureWorld()
+    {
+        if (_world != null) return _world;
+        var w = new World
+        {
+            SubstepCount = Math.Max(1, SubstepCount),
+            BroadPhaseFilter = _filter,
+            AllowDeactivation = true,
+        };
+        w.PreSubStep += _onPreSubStep;
+        _world = w;
+        return w;
+    }
 
-    /// <summary>Nearest hit of a sphere swept along a ray.</summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore = null) => throw new NotImplementedException();
+    public void Step(float fixedStep)
+    {
+        if (!(fixedStep > 0f) || !float.IsFinite(fixedStep) || _inStep) return;
+        long started = Stopwatch.GetTimestamp();
+        Flush();
+        var world = _world;
+        if (world == null) { LastStepMilliseconds = 0; return; }
 
-    /// <summary>Colliders overlapping a sphere (triggers included when asked), added to <paramref name="results"/>; returns how many.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = false) => throw new NotImplementedException();
+        var g = Gravity;
+        world.Gravity = JitterConvert.IsFinite(g) ? g.ToJ() : default;
+        world.SubstepCount = Math.Max(1, SubstepCount);
+        _stepIndex++;
 
-    /// <summary>Stops (or resumes) contacts and trigger reports between two colliders.</summary>
-    public void IgnoreCollision(Collider a, Collider b, bool ignore = true) => throw new NotImplementedException();
+        for (int i = 0; i < _bodies.Count; i++) PrepareBody(_bodies[i], fixedStep);
+        PrepareStatics();
 
-    // ---- called by colliders and bodies ----
-    internal void Add(Collider c) => throw new NotImplementedException();
-    internal void Remove(Collider c) => throw new NotImplementedException();
-    internal void Add(Rigidbody b) => throw new NotImplementedException();
-    internal void Remove(Rigidbody b) => throw new NotImplementedException();
-    internal void OnShapeChanged(Collider c) => throw new NotImplementedException();
-    internal void OnBodyModeChanged(Rigidbody b) => throw new NotImplementedException();
-    internal Rigidbody? BodyOf(Collider c) => throw new NotImplementedException();
+        _inStep = true;
+        try { world.Step(fixedStep, multiThread: false); }
+        finally { _inStep = false; _inSubStep = false; }
 
-    internal static Vector3 GetVelocity(Rigidbody b) => throw new NotImplementedException();
-    internal static void SetVelocity(Rigidbody b, Vector3 v) => throw new NotImplementedException();
-    internal static Vector3 GetAngularVelocity(Rigidbody b) => throw new NotImplementedException();
-    internal static void SetAngularVelocity(Rigidbody b, Vector3 v) => throw new NotImplementedException();
-    internal static bool IsSleeping(Rigidbody b) => throw new NotImplementedException();
-    internal static void SetSleeping(Rigidbody b, bool sleeping) => throw new NotImplementedException();
-    internal static void AddForce(Rigidbody b, Vector3 force, Vector3? point, ForceMode mode) => throw new NotImplementedException();
-    internal static void AddTorque(Rigidbody b, Vector3 torque, ForceMode mode) => throw new NotImplementedException();
-    internal static void AddExplosionForce(Rigidbody b, float force, Vector3 position, float radius, float upwards, ForceMode mode) => throw new NotImplementedException();
-    internal static void Teleport(Rigidbody b, Vector3 position, Quaternion rotation) => throw new NotImplementedException();
+        for (int i = 0; i < _bodies.Count; i++) FinishBody(_bodies[i]);
+        _forced.Clear();
+        ApplyDeferred();
+
+        CollectContacts(world);
+        _triggers.Diff(_stepIndex, this, _events);
+        _collisions.Diff(_stepIndex, this, _events);
+        LastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    void OnJitterPreSubStep(TimeStep ts)
+    {
+        float dt = ts.SubstepDt;
+        _inSubStep = true;
+        _subStepDt = dt;
+        for (int i = 0; i < _forced.Count; i++) ApplyPendingForces(_forced[i], dt);
+        var handlers = PreSubStep;
+        if (handlers != null)
+        {
+            // A failing handler must not tear down Jitter's step half-way.
+            try { handlers(dt); }
+            catch (Exception ex) { DebugLog.EngineError($"Exception in a physics sub-step handler: {ex}"); }
+        }
+    }
+
+    public void DispatchContacts()
+    {
+        if (_dispatching || _events.Count == 0) return;
+        _dispatching = true;
+        try
+        {
+            // Callbacks may destroy, deactivate or re-parent objects and switch triggers: removals report
+            // their own leaves at once, and a report whose pair is gone by its turn is skipped.
+            for (int i = 0; i < _events.Count; i++) Deliver(_events[i]);
+        }
+        finally
+        {
+            _events.Clear();
+            _dispatching = false;
+        }
+    }
+
+    public void OnObjectsDestroyed()
+    {
+        if (_ignored.Count > 0)
+        {
+            foreach (var (key, pair) in _ignored)
+                if (pair.A.IsDestroyed || pair.B.IsDestroyed) _scratchKeys.Add(key);
+            for (int i = 0; i < _scratchKeys.Count; i++) _ignored.Remove(_scratchKeys[i]);
+            _scratchKeys.Clear();
+        }
+        // Everything destroyed went through its disable step; this catches what slipped past it.
+        for (int i = _bodies.Count - 1; i >= 0; i--)
+            if (_bodies[i].Component.IsDestroyed) Remove(_bodies[i].Component);
+        for (int i = _statics.Count - 1; i >= 0; i--)
+            if (_statics[i].Component.IsDestroyed) Remove(_statics[i].Component);
+    }
+
+    /// <summary>Releases the Jitter world (the engine does so when it shuts down).</summary>
+    public void Dispose()
+    {
+        _world?.Dispose();
+        _world = null;
+        _bodies.Clear();
+        _statics.Clear();
+        _pending.Clear();
+        _byShape.Clear();
+        _events.Clear();
+    }
+
+    void LogNaNOnce(string what)
+    {
+        if (_nanLogged) return;
+        _nanLogged = true;
+        DebugLog.EngineError($"Physics: {what} was not a number; it was replaced by zero (logged once).");
+    }
 }

@@ -39,7 +39,10 @@ public sealed class Rigidbody : Behaviour
 
     internal object? _handle; // the physics world's own record of this body
 
-    /// <summary>Moved only by code: gravity, forces and contacts do not move it.</summary>
+    /// <summary>
+    /// Moved only by code: gravity, forces and contacts do not move it. Moving its transform drives it there
+    /// over the next step (it pushes dynamic bodies in the way); a velocity set on it moves it and its transform.
+    /// </summary>
     public bool IsKinematic { get => _isKinematic; set { if (_isKinematic == value) return; _isKinematic = value; PhysicsWorld.Current?.OnBodyModeChanged(this); } }
     bool _isKinematic;
 
@@ -47,11 +50,24 @@ public sealed class Rigidbody : Behaviour
     public Vector3 CenterOfMass { get => _com; set { _com = value; PhysicsWorld.Current?.OnBodyModeChanged(this); } }
     Vector3 _com;
 
-    public Vector3 WorldCenterOfMass => Transform.TransformPoint(_com);
+    /// <summary>The centre of mass in world space: the body's live position inside physics sub-steps too.</summary>
+    public Vector3 WorldCenterOfMass => PhysicsWorld.TryGetPose(this, out var com, out _) ? com : Transform.TransformPoint(_com);
+
+    /// <summary>
+    /// The body's own pose: where the object's origin is as the physics world has it right now. Inside
+    /// sub-steps this runs ahead of the transform, which is written after the step.
+    /// </summary>
+    public Vector3 Position => PhysicsWorld.TryGetPose(this, out var com, out var rot)
+        ? com - Vector3.Transform(PhysicsWorld.ScaledCenterOfMass(this), rot)
+        : Transform.Position;
+
+    /// <inheritdoc cref="Position"/>
+    public Quaternion Rotation => PhysicsWorld.TryGetPose(this, out _, out var rot) ? rot : Transform.Rotation;
 
     public Vector3 Velocity { get => PhysicsWorld.GetVelocity(this); set => PhysicsWorld.SetVelocity(this, value); }
     public Vector3 AngularVelocity { get => PhysicsWorld.GetAngularVelocity(this); set => PhysicsWorld.SetAngularVelocity(this, value); }
 
+    /// <summary>At rest and out of the simulation until something touches or wakes it.</summary>
     public bool IsSleeping => PhysicsWorld.IsSleeping(this);
     public void Sleep() => PhysicsWorld.SetSleeping(this, true);
     public void WakeUp() => PhysicsWorld.SetSleeping(this, false);
@@ -73,6 +89,6 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Puts the body at a pose at once (a teleport; contacts are dropped).</summary>
     public void MoveTo(Vector3 position, Quaternion rotation) => PhysicsWorld.Teleport(this, position, rotation);
 
-    protected internal override void OnEnabled() => PhysicsWorld.Current?.Add(this);
-    protected internal override void OnDisabled() => PhysicsWorld.Current?.Remove(this);
+    protected internal override void OnEnabled() => PhysicsWorld.Of(this)?.Add(this);
+    protected internal override void OnDisabled() => PhysicsWorld.Of(this)?.Remove(this);
 }

@@ -9,7 +9,9 @@ namespace Zentharoll.Engine.UI;
 /// (frame step 1). The pointer hits the topmost control under it; a key bound to several visible
 /// buttons goes to the topmost one, so a dialog's Escape wins over the screen beneath it.
 /// Arrow keys move a focus between the controls of canvases that allow navigation; Enter or the
-/// gamepad's south button clicks the focused one.
+/// gamepad's south button clicks the focused one. A tap that came and went between two frames
+/// (reported as a click with nothing held) is a whole press, release and click; buttons that
+/// hold with their key (<see cref="UiButton.HoldWithKey"/>) stay pressed while it is down.
 /// </summary>
 public sealed class UiSystem
 {
@@ -17,7 +19,8 @@ public sealed class UiSystem
     readonly List<UiCanvas> _canvases = new();
     readonly List<UiButton> _buttons = new();
     readonly List<UiSlider> _sliders = new();
-    UiButton[] _keyScratch = new UiButton[64];
+    UiButton[] _keyScratch = new UiButton[16];
+    UiButton[] _holdScratch = new UiButton[16];
     int _drawCounter;
     int _topKeyLayer;
 
@@ -40,6 +43,8 @@ public sealed class UiSystem
     internal void Remove(UiButton b)
     {
         _buttons.Remove(b);
+        // A held control that goes away lets go, so nothing it started (a boost) runs on for ever.
+        EndKeyHold(b);
         if (_pressed == b) _pressed = null;
         if (_hovered == b) _hovered = null;
         if (Focused == b) Focused = null;
@@ -141,62 +146,148 @@ public sealed class UiSystem
     {
         Layout();
         var pointer = GameInput.MousePosition;
+        var st = _runtime.InputState;
 
         var hoveredNow = _hitHandler as UiButton;
         if (_hovered != hoveredNow) { if (_hovered != null) _hovered.IsHovered = false; _hovered = hoveredNow; }
         if (_hovered != null) _hovered.IsHovered = true;
 
-        if (GameInput.MousePressed())
-        {
-            switch (_hitHandler)
-            {
-                case UiButton b when b.Interactable:
-                    _pressed = b; b.IsPressed = true; Focused = null;
-                    b.OnPress.Invoke();
-                    break;
-                case UiSlider s when s.Interactable:
-                    _dragging = s; Focused = null;
-                    s.DragTo(pointer);
-                    break;
-            }
-        }
-        else if (GameInput.MouseHeld() && _dragging != null)
-        {
-            _dragging.DragTo(pointer);
-        }
+        if (st.MousePressed(MouseButton.Left)) PointerDown(pointer);
+        else if (st.MouseHeld(MouseButton.Left) && _dragging != null) _dragging.DragTo(pointer);
 
-        if (GameInput.MouseReleased())
+        if (st.MouseReleased(MouseButton.Left)) PointerUp();
+
+        // The window reads the mouse once per frame, so a tap whose press and release both fall
+        // between two frames shows only as "went down during the frame" with nothing held: it is
+        // a whole press, release and click where the pointer is.
+        if (st.Current.IsMouseClicked(MouseButton.Left) && !st.MouseHeld(MouseButton.Left))
         {
-            _dragging = null;
-            var b = _pressed;
-            _pressed = null;
-            if (b != null)
-            {
-                b.IsPressed = false;
-                b.OnRelease.Invoke();
-                if (b.IsActiveAndEnabled && b.Interactable && _hitHandler == b) b.OnClick.Invoke();
-            }
+            PointerDown(pointer);
+            PointerUp();
         }
 
         ProcessKeys();
         for (int i = 0; i < _buttons.Count; i++) _buttons[i].UpdateTint();
     }
 
-    void ProcessKeys()
+    void PointerDown(Vector2 pointer)
     {
-        var st = _runtime.InputState;
-        // Bound keys reach only the top layer (an open dialog, else the screen), so a key pressed in a
-        // dialog never works a button hidden beneath it; within the layer the topmost button wins.
-        UiButton? best = null;
+        switch (_hitHandler)
+        {
+            case UiButton b when b.Interactable:
+                _pressed = b; b.IsPressed = true; Focused = null;
+                b.OnPress.Invoke();
+                break;
+            case UiSlider s when s.Interactable:
+                _dragging = s; Focused = null;
+                s.DragTo(pointer);
+                break;
+        }
+    }
+
+    void PointerUp()
+    {
+        _dragging = null;
+        var b = _pressed;
+        _pressed = null;
+        if (b == null) return;
+        b.IsPressed = b.HeldByKey;
+        b.OnRelease.Invoke();
+        if (b.IsActiveAndEnabled && b.Interactable && _hitHandler == b) b.OnClick.Invoke();
+    }
+
+    /// <summary>Whether a button's key, alternative key or gamepad button went down this frame.</summary>
+    static bool BindingPressed(UiButton b, InputState st) =>
+        (b.Key != Key.None && st.KeyPressed(b.Key)) || (b.AltKey != Key.None && st.KeyPressed(b.AltKey)) ||
+        (b.PadButton != PadButton.None && st.PadPressed(b.PadButton));
+
+    static bool BindingHeld(UiButton b, InputState st) =>
+        (b.Key != Key.None && st.KeyHeld(b.Key)) || (b.AltKey != Key.None && st.KeyHeld(b.AltKey)) ||
+        (b.PadButton != PadButton.None && st.PadHeld(b.PadButton));
+
+    /// <summary>Bound keys reach on-screen, pressable buttons of the top layer only.</summary>
+    bool TakesKeys(UiButton b) => b.Interactable && OnScreen(b) && b.KeyLayer >= _topKeyLayer;
+
+    /// <summary>True when no button above <paramref name="b"/> that takes keys shares one of its bindings pressed now.</summary>
+    bool TopmostForAPressedBinding(UiButton b, InputState st)
+    {
+        if (b.Key != Key.None && st.KeyPressed(b.Key) && TopmostWith(b, b.Key, PadButton.None)) return true;
+        if (b.AltKey != Key.None && st.KeyPressed(b.AltKey) && TopmostWith(b, b.AltKey, PadButton.None)) return true;
+        return b.PadButton != PadButton.None && st.PadPressed(b.PadButton) && TopmostWith(b, Key.None, b.PadButton);
+    }
+
+    bool TopmostWith(UiButton b, Key key, PadButton pad)
+    {
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var other = _buttons[i];
+            if (other == b || other.DrawOrder <= b.DrawOrder || !TakesKeys(other)) continue;
+            bool shares = key != Key.None ? other.Key == key || other.AltKey == key : other.PadButton == pad;
+            if (shares) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Ends the key holds whose keys went up or whose button can no longer take keys (hidden,
+    /// not pressable, or under a dialog): a held control always lets go.
+    /// </summary>
+    void ReleaseKeyHolds(InputState st)
+    {
+        int n = 0;
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (!b.Interactable || !OnScreen(b) || b.KeyLayer < _topKeyLayer) continue;
-            bool hit = (b.Key != Key.None && st.KeyPressed(b.Key)) || (b.AltKey != Key.None && st.KeyPressed(b.AltKey)) ||
-                       (b.PadButton != PadButton.None && st.PadPressed(b.PadButton));
-            if (hit && (best == null || b.DrawOrder > best.DrawOrder)) best = b;
+            if (!b.HeldByKey || (BindingHeld(b, st) && TakesKeys(b))) continue;
+            if (n == _keyScratch.Length) Array.Resize(ref _keyScratch, n * 2);
+            _keyScratch[n++] = b;
         }
-        if (best != null) { best.Click(); return; }
+        // Released after the scan: a release may show, hide or destroy buttons.
+        for (int i = 0; i < n; i++)
+        {
+            EndKeyHold(_keyScratch[i]);
+            _keyScratch[i] = null!;
+        }
+    }
+
+    void EndKeyHold(UiButton b)
+    {
+        if (!b.HeldByKey) return;
+        b.HeldByKey = false;
+        b.IsPressed = _pressed == b;
+        b.OnRelease.Invoke();
+    }
+
+    void ProcessKeys()
+    {
+        var st = _runtime.InputState;
+        ReleaseKeyHolds(st);
+
+        // Bound keys reach only the top layer (an open dialog, else the screen), so a key pressed in a
+        // dialog never works a button hidden beneath it; within the layer the topmost button wins.
+        UiButton? best = null;
+        int holds = 0;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (!TakesKeys(b) || !BindingPressed(b, st)) continue;
+            if (best == null || b.DrawOrder > best.DrawOrder) best = b;
+            // A hold button goes down with its key whichever other keys go down in the same
+            // frame (steering and boost pressed together), unless a button above it has that key.
+            if (b.HoldWithKey && !b.HeldByKey && TopmostForAPressedBinding(b, st))
+            {
+                if (holds == _holdScratch.Length) Array.Resize(ref _holdScratch, holds * 2);
+                _holdScratch[holds++] = b;
+            }
+        }
+        // Pressed after the scan: a press may show, hide or destroy buttons.
+        for (int i = 0; i < holds; i++)
+        {
+            _holdScratch[i].BeginKeyHold();
+            _holdScratch[i] = null!;
+        }
+        if (best != null && !best.HoldWithKey) best.Click();
+        if (best != null) return;
 
         if (Focused != null && !OnScreen(Focused)) Focused = null;
         if (st.KeyPressed(Key.Enter) || st.KeyPressed(Key.KeypadEnter) || st.PadPressed(PadButton.South))

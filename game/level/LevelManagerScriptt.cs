@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zentharoll.Engine.Animation;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Kits;
@@ -12,7 +13,9 @@ namespace Zentharoll.Game.Level;
 /// the level's content, then counts targets and coins down to success and turns failure reports into
 /// the failure outcome. The outcomes themselves are shown by the <see cref="GameManagerScript"/> on
 /// the same object. Destinations, kills, pickups, fail zones and the countdown reach it through
-/// <see cref="instance"/>.
+/// <see cref="instance"/>. It also switches the player between the robot, the animal form, the car
+/// and the flying car: robot and animal, and robot and car, through a timed two-stage switch with an
+/// effect in between; car and flying car at once.
 /// </summary>
 public class LevelManagerScriptt : Behaviour
 {
@@ -50,6 +53,11 @@ public class LevelManagerScriptt : Behaviour
     // late target, a second coin payout or a death in the seconds before time freezes neither pays
     // twice nor puts a second panel over the first.
     bool _outcomeScheduled;
+    bool _failScheduled;
+
+    // The coin total is paid into "Cash" once, when the coin target is first reached, even when the
+    // last destination already scheduled the win; a failed level pays nothing.
+    bool _coinsPaid;
 
     // The coin label is rebuilt only when one of its numbers changes, so the frame allocates nothing.
     string _coinLabel = "";
@@ -149,8 +157,12 @@ public class LevelManagerScriptt : Behaviour
     public void coinscount(int coinsreceived)
     {
         coinsearned += coinsreceived;
-        if (coinsearned < CoinTarget || _outcomeScheduled) return;
-        Store.SetInt("Cash", Store.GetInt("Cash") + coinsearned);
+        if (coinsearned < CoinTarget) return;
+        if (!_coinsPaid && !_failScheduled)
+        {
+            _coinsPaid = true;
+            Store.SetInt("Cash", Store.GetInt("Cash") + coinsearned);
+        }
         ScheduleSuccess();
     }
 
@@ -159,6 +171,7 @@ public class LevelManagerScriptt : Behaviour
     {
         if (_outcomeScheduled) { DebugLog.Info("LevelManagerScriptt: failure ignored, the level's outcome is already decided."); return; }
         _outcomeScheduled = true;
+        _failScheduled = true;
         CallLater(nameof(waitfail), 0f);
     }
 
@@ -173,4 +186,115 @@ public class LevelManagerScriptt : Behaviour
     public void waitsuccess() => Game?.Success();
 
     public void waitfail() => Game?.Failed();
+
+    // ---- form switching ----
+    // Forms by index: 0 robot, 1 animal, 2 car, 3 flying car. Effects by index: 0 robot to animal,
+    // 1 animal to robot, 2 robot to car, 3 car to robot. The forms and effects share one parent, so
+    // handing over the local pose hands over the world pose.
+
+    const float AnimalSwitchSeconds = 5f;
+    const float CarSwitchSeconds = 4f;
+    // The car stands on its wheels above the robot's feet, and the robot's feet below the car's body.
+    const float CarRaise = 2.0f;
+    const float RobotDrop = 1.8f;
+
+    /// <summary>Robot to animal form: the effect plays for 5 seconds, then the animal takes over.</summary>
+    public void RobotoTiger() => BeginSwitch(0, 1, 0, 0f, nameof(rt), AnimalSwitchSeconds);
+
+    /// <summary>Animal form to robot: the effect plays for 5 seconds, then the robot takes over.</summary>
+    public void TigertoRobot() => BeginSwitch(1, 0, 1, 0f, nameof(tr), AnimalSwitchSeconds);
+
+    /// <summary>Robot to car: the effect plays for 4 seconds, then the car takes over 2 units above the robot's feet.</summary>
+    public void RobotoCar() => BeginSwitch(0, 2, 2, CarRaise, nameof(rc), CarSwitchSeconds);
+
+    /// <summary>Car to robot: the effect plays for 4 seconds, then the robot takes over 1.8 units below the car.</summary>
+    public void CartoRobot() => BeginSwitch(2, 0, 3, -RobotDrop, nameof(cr), CarSwitchSeconds);
+
+    /// <summary>Car to flying car, at once.</summary>
+    public void CartoFlyingCar() => SwitchAtOnce(2, 3);
+
+    /// <summary>Flying car to car, at once.</summary>
+    public void FlyingCartoCar() => SwitchAtOnce(3, 2);
+
+    /// <summary>Second stage of <see cref="RobotoTiger"/>; runs as its timed call.</summary>
+    public void rt() => FinishSwitch(1, 0);
+
+    /// <summary>Second stage of <see cref="TigertoRobot"/>; runs as its timed call.</summary>
+    public void tr() => FinishSwitch(0, 1);
+
+    /// <summary>Second stage of <see cref="RobotoCar"/>; runs as its timed call.</summary>
+    public void rc() => FinishSwitch(2, 2);
+
+    /// <summary>Second stage of <see cref="CartoRobot"/>; runs as its timed call.</summary>
+    public void cr() => FinishSwitch(0, 3);
+
+    void BeginSwitch(int from, int to, int effect, float heightCorrection, string secondStage, float delay)
+    {
+        var old = StoredLevel.At(players, from);
+        if (!CanLeave(old, from)) return;
+        var next = StoredLevel.At(players, to);
+        var fx = StoredLevel.At(Trans, effect);
+
+        StoredLevel.At(controls, from)?.SetActive(false);
+        old!.SetActive(false);
+        if (fx != null)
+        {
+            fx.Transform.LocalPosition = old.Transform.LocalPosition;
+            fx.Transform.LocalRotation = old.Transform.LocalRotation;
+            fx.SetActive(true);
+        }
+        if (next != null)
+        {
+            next.Transform.LocalPosition = old.Transform.LocalPosition + new Vector3(0f, heightCorrection, 0f);
+            next.Transform.LocalRotation = old.Transform.LocalRotation;
+        }
+        StoredLevel.At(cameras, from)?.SetActive(false);
+        CallLater(secondStage, delay);
+    }
+
+    void FinishSwitch(int to, int effect)
+    {
+        var next = StoredLevel.At(players, to);
+        StoredLevel.At(cameras, to)?.SetActive(true);
+        StoredLevel.At(Trans, effect)?.SetActive(false);
+        StoredLevel.At(controls, to)?.SetActive(true);
+        TakeOver(next);
+    }
+
+    void SwitchAtOnce(int from, int to)
+    {
+        var old = StoredLevel.At(players, from);
+        if (!CanLeave(old, from)) return;
+        var next = StoredLevel.At(players, to);
+
+        StoredLevel.At(controls, from)?.SetActive(false);
+        old!.SetActive(false);
+        if (next != null)
+        {
+            next.Transform.LocalPosition = old.Transform.LocalPosition;
+            next.Transform.LocalRotation = old.Transform.LocalRotation;
+        }
+        StoredLevel.At(cameras, to)?.SetActive(true);
+        StoredLevel.At(cameras, from)?.SetActive(false);
+        StoredLevel.At(controls, to)?.SetActive(true);
+        TakeOver(next);
+    }
+
+    void TakeOver(SceneObject? next)
+    {
+        if (next == null) return;
+        next.SetActive(true);
+        currentplayer = next;
+        if (minimap?.GetComponent<MinimapFollower>() is { } map) map.Target = next.Transform;
+    }
+
+    // Only the form in play can be left. The switch buttons sit on that form's own controls, so this
+    // holds by itself; a key or a second press landing while a switch is under way must not start
+    // another one on top of it and leave two forms, or none, in play.
+    static bool CanLeave(SceneObject? form, int index)
+    {
+        if (form is { ActiveSelf: true }) return true;
+        DebugLog.Info($"LevelManagerScriptt: form {index} is not in play; the switch is ignored.");
+        return false;
+    }
 }

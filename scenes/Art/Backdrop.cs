@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zentharoll.Engine.Physics;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Rendering;
 
@@ -41,13 +42,30 @@ public static class Backdrop
     /// block (its buildings and the road pieces along it), so the renderer can skip what the camera
     /// does not see; the grass underneath is one flat box.
     /// </summary>
-    public static SceneObject City(string name = "City")
+    public static SceneObject City(string name = "City", bool solid = false)
     {
         var root = new SceneObject(name);
         _chunks ??= BuildChunks();
         for (int i = 0; i < _chunks.Length; i++) Shapes.Solid(_chunks[i].Name, _chunks[i], Color.White, Vector3.Zero, root);
+
+        // What the city is made of for the physics: plain boxes for the ground, the raised pavements
+        // (a 12 cm kerb the cars climb) and the buildings; boxes cost the world far less than meshes.
+        if (!solid) return root;
+        var solids = new SceneObject("City Colliders", root);
+        foreach (var (centre, size) in _solids)
+        {
+            var box = new SceneObject("Solid", solids);
+            box.Transform.LocalPosition = centre;
+            box.IsStatic = true;
+            box.AddComponent<BoxCollider>(b => b.Size = size);
+        }
         return root;
     }
+
+    static readonly List<(Vector3 Centre, Vector3 Size)> _solids = new();
+
+    /// <summary>The city's solid boxes (centre, size), for tests and the autopilot's planning.</summary>
+    public static IReadOnlyList<(Vector3 Centre, Vector3 Size)> Solids { get { _chunks ??= BuildChunks(); return _solids; } }
 
     const float Block = 48f;   // distance between road centres
     const float Road = 12f;
@@ -87,6 +105,8 @@ public static class Backdrop
     {
         float extent = Block * (Blocks + 2) * 2;
         c.Grass.Box(new Vector3(0, -0.55f, 0), new Vector3(extent, 1f, extent), new Color(104, 150, 82));
+        // The roads' top is at 1 cm; one slab under everything carries the wheels.
+        _solids.Add((new Vector3(0, -0.49f, 0), new Vector3(extent, 1f, extent)));
         var asphalt = new Color(58, 60, 66);
         var line = new Color(236, 230, 200);
         // Each road is laid a block-length at a time so that every piece belongs to one block's mesh;
@@ -125,6 +145,7 @@ public static class Backdrop
                 var m = c.At(centre.X, centre.Z);
                 float inner = Block - Road;
                 m.Box(centre + new Vector3(0, 0.06f, 0), new Vector3(inner, 0.12f, inner), pavement);
+                _solids.Add((centre + new Vector3(0, 0.06f, 0), new Vector3(inner, 0.12f, inner)));
                 // The blocks next to the middle crossing stay open as plazas, so the start area is clear.
                 bool plaza = Math.Abs(bx + 0.5f) < 1f && Math.Abs(bz + 0.5f) < 1f;
                 if (plaza)
@@ -143,6 +164,7 @@ public static class Backdrop
                     var facade = Facades[rnd.Next(Facades.Length)];
                     var pos = centre + new Vector3(qx, h * 0.5f + 0.1f, qz);
                     m.Box(pos, new Vector3(w, h, d), facade);
+                    _solids.Add((pos, new Vector3(w, h, d)));
                     // Window bands read as floors from far away.
                     for (float y = 3f; y < h - 1f; y += 3.2f)
                         m.Box(new Vector3(pos.X, y + 0.1f, pos.Z), new Vector3(w + 0.08f, 1.1f, d + 0.08f), glass);
@@ -154,6 +176,7 @@ public static class Backdrop
     static void Tree(ModelBuilder m, Vector3 at, Random rnd)
     {
         float h = 3f + (float)rnd.NextDouble() * 1.5f;
+        _solids.Add((at + new Vector3(0, h * 0.5f, 0), new Vector3(0.6f, h, 0.6f)));
         m.Cylinder(at + new Vector3(0, h * 0.35f, 0), 0.45f, h * 0.7f, new Color(110, 78, 50));
         m.Sphere(at + new Vector3(0, h * 0.85f, 0), h * 0.9f, new Color(64, 138, 70));
     }

@@ -94,6 +94,49 @@ public static class Models
         return m;
     });
 
+    /// <summary>The car form's body without its wheels, which turn on their own.</summary>
+    public static Mesh CarBody(int livery) => Cached("car-body", livery, l =>
+    {
+        var m = new ModelBuilder();
+        m.Box(new(0, 0.55f, 0), new(1.9f, 0.5f, 4.2f), l.Body);
+        m.Box(new(0, 0.98f, 0.25f), new(1.6f, 0.44f, 2.0f), l.Dark);
+        m.Box(new(0, 1.22f, 0.3f), new(1.5f, 0.06f, 1.7f), l.Body);
+        m.Box(new(0, 0.62f, -2.11f), new(1.6f, 0.16f, 0.04f), l.Trim);
+        foreach (float s in new[] { -1f, 1f })
+        {
+            m.Box(new(0.66f * s, 0.66f, -2.11f), new(0.34f, 0.12f, 0.04f), l.Glow);
+            m.Box(new(0.7f * s, 0.66f, 2.11f), new(0.34f, 0.12f, 0.04f), new Color(220, 30, 30));
+        }
+        m.Box(new(0, 0.96f, 2.0f), new(1.7f, 0.06f, 0.3f), l.Trim);
+        return m;
+    });
+
+    /// <summary>A tyre with a bright hub, centred on its axle (the X axis), so it reads as turning.</summary>
+    public static Mesh Wheel() => Cached("wheel", 0, _ => new ModelBuilder()
+        .Cylinder(Vector3.Zero, 0.72f, 0.34f, new Color(26, 26, 30), new(0, 0, 90))
+        .Cylinder(Vector3.Zero, 0.36f, 0.36f, new Color(200, 200, 206), new(0, 0, 90))
+        .Box(Vector3.Zero, new(0.37f, 0.5f, 0.1f), new Color(120, 120, 128)));
+
+    /// <summary>A turbine of the flying car, centred on its own origin so it can spin.</summary>
+    public static Mesh Turbine(int livery) => Cached("turbine", livery, l => new ModelBuilder()
+        .Cylinder(Vector3.Zero, 0.8f, 0.4f, l.Trim)
+        .Cylinder(new(0, -0.1f, 0), 0.6f, 0.08f, l.Glow)
+        .Box(new(0, 0.22f, 0), new(0.7f, 0.05f, 0.12f), l.Dark));
+
+    /// <summary>The flying car's body without its turbines.</summary>
+    public static Mesh FlyingCarBody(int livery) => Cached("flyer-body", livery, l =>
+    {
+        var m = new ModelBuilder();
+        m.Box(new(0, 0.7f, 0), new(1.8f, 0.5f, 4.0f), l.Body);
+        m.Box(new(0, 1.1f, 0.1f), new(1.4f, 0.4f, 1.8f), l.Dark);
+        foreach (float s in new[] { -1f, 1f })
+        {
+            m.Box(new(0.5f * s, 1.2f, 1.9f), new(0.06f, 0.6f, 0.5f), l.Trim);
+            m.Box(new(1.1f * s, 0.6f, 0), new(0.5f, 0.12f, 3.0f), l.Dark);
+        }
+        return m;
+    });
+
     /// <summary>The flying car: the coupe with turbines and fins.</summary>
     public static Mesh FlyingCar(int livery) => Cached("flyer", livery, l =>
     {

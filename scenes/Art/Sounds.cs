@@ -5,7 +5,7 @@ namespace Zentharoll.Scenes.Art;
 /// <summary>The game's sounds, synthesised once and shared by every scene.</summary>
 public static class Sounds
 {
-    static AudioClip? _button, _typing, _warning, _music, _win, _lose, _coin;
+    static AudioClip? _button, _typing, _warning, _music, _win, _lose, _coin, _nitro, _morph;
 
     public static AudioClip Button => _button ??= ClipSynth.Click("button");
     public static AudioClip Typing => _typing ??= ClipSynth.TypeTick("typing");
@@ -13,6 +13,11 @@ public static class Sounds
     public static AudioClip Win => _win ??= ClipSynth.Melody("win", new (float, float)[] { (523.25f, 0.5f), (659.25f, 0.5f), (783.99f, 0.5f), (1046.5f, 1.5f) }, 200f, Waveform.Square, 0.25f);
     public static AudioClip Lose => _lose ??= ClipSynth.Sweep("lose", 440f, 110f, 0.9f, Waveform.Saw, 0.3f);
     public static AudioClip Coin => _coin ??= ClipSynth.Melody("coin", new (float, float)[] { (987.77f, 0.25f), (1318.5f, 0.75f) }, 480f, Waveform.Square, 0.2f);
+
+    /// <summary>The boost: a rising roar.</summary>
+    public static AudioClip Nitro => _nitro ??= ClipSynth.Sweep("nitro", 90f, 260f, 1.2f, Waveform.Saw, 0.25f);
+    /// <summary>A form change: a whooshing sweep up.</summary>
+    public static AudioClip Morph => _morph ??= ClipSynth.Sweep("morph", 220f, 1200f, 1.1f, Waveform.Square, 0.18f);
 
     /// <summary>The menu theme: a light arpeggio over a walking bass, a loop of 8 bars.</summary>
     public static AudioClip Music => _music ??= ClipSynth.Melody("music", new (float, float)[]

@@ -59,4 +59,8 @@ public static class CharacterAnimations
         .State("animal", new StateMotion(BobHeight: 0.2f, Rate: 2f, SpinDegreesPerSecond: 180f));
 
     public static AnimationAvatar EffectAvatar { get; } = new("Form change", BodyPath);
+
+    /// <summary>The flying car's turbines: a steady thrum while it is out.</summary>
+    public static AnimationController TurbineController { get; } = new AnimationController("Turbine")
+        .State("spin", new StateMotion(BobHeight: 0.03f, Rate: 3f, SpinDegreesPerSecond: 30f));
 }

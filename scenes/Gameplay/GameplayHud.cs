@@ -5,6 +5,7 @@ using Zentharoll.Engine.Kits;
 using Zentharoll.Engine.Rendering;
 using Zentharoll.Engine.UI;
 using Zentharoll.Game.Level;
+using Zentharoll.Game.Player;
 using Zentharoll.Scenes.Art;
 using Zentharoll.Scenes.Ui;
 
@@ -24,11 +25,16 @@ public sealed class GameplayHud
     public required SceneObject GameplayControls { get; init; }
     /// <summary>One control set per form, in form order.</summary>
     public required List<SceneObject> ControlSets { get; init; }
+    /// <summary>The parking bar the destinations fill while the player holds still on them.</summary>
+    public required SceneObject WaitBar { get; init; }
+    public required SceneObject CoinSign { get; init; }
+    public required SceneObject HealthSign { get; init; }
+    public required UiSlider HealthBar { get; init; }
 
     /// <summary>The text of a button label with its keyboard key in small letters after it.</summary>
     public static string WithKey(string label, string key) => $"{label}  <size=15>[{key}]</size>";
 
-    public static GameplayHud Build(GameManagerScript game, MinimapFollower minimap)
+    public static GameplayHud Build(GameManagerScript game, LevelManagerScriptt level, GameplayWorld world, MinimapFollower minimap)
     {
         var canvas = UiKit.Canvas("HUD Canvas", sortOrder: 0, navigation: false);
 
@@ -53,21 +59,55 @@ public sealed class GameplayHud
         var pause = UiKit.IconButton(controls, "PauseButton", "II", Place.At(1, 0, -20, 20, 64, 64), ButtonStyle.Quiet, Key.Escape, game.Paused, 26f);
         pause.AltKey = Key.P;
         UiKit.Label(controls, "Pause Key", "Esc", Place.At(1, 0, -20, 86, 64, 18), 13f, TextAlign.Center, Palette.TextDim, shadow: true);
+        // The briefing can be read again at any time; time stands still while it is open.
+        UiKit.Button(controls, "MissionButton", WithKey("MISSION", "M"), Place.At(1, 0, -96, 20, 150, 64), ButtonStyle.Quiet, Key.M, game.Mission, 18f);
 
-        var sets = new List<SceneObject>
-        {
-            ControlSet(controls, "Robot Controls", "ROBOT", "Walk   W A S D  or  arrow keys"),
-            ControlSet(controls, "Animal Controls", "ANIMAL FORM", "Run   W A S D  or  arrow keys"),
-            ControlSet(controls, "Car Controls", "CAR", "Drive   W / S      Steer   A / D"),
-            ControlSet(controls, "Flying Car Controls", "FLYING CAR", "Fly   W A S D  or  arrow keys"),
-        };
+        var car = world.Forms[2];
+        var air = car.GetComponent<AirControlScript>()!;
+        var drive = car.GetComponent<CarController>()!;
+        var flight = world.Forms[3].GetComponent<FlightController>()!;
+        var robot = ControlSet(controls, "Robot Controls", "ROBOT", "Walk   W A S D  or  arrow keys");
+        FormButton(robot, "AnimalButton", "ANIMAL", "1", Key.D1, 0, level.RobotoTiger);
+        FormButton(robot, "CarButton", "CAR", "2", Key.D2, 1, level.RobotoCar);
+        var animal = ControlSet(controls, "Animal Controls", "ANIMAL FORM", "Run   W A S D  or  arrow keys");
+        FormButton(animal, "RobotButton", "ROBOT", "1", Key.D1, 0, level.TigertoRobot);
+        var carSet = ControlSet(controls, "Car Controls", "CAR", "Drive W / S   Steer A / D   Handbrake Space");
+        FormButton(carSet, "RobotButton", "ROBOT", "1", Key.D1, 0, level.CartoRobot);
+        FormButton(carSet, "FlyButton", "FLY", "2", Key.D2, 1, level.CartoFlyingCar);
+        HoldButton(carSet, "BoostButton", "BOOST", "Shift", Key.LeftShift, Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Positive, air.Spdup, air.Spdup1);
+        HoldButton(carSet, "BrakeButton", "BRAKE", "B", Key.B, Place.At(1, 1, -184, -24, 130, 96), ButtonStyle.Secondary, air.Spddown, air.Spddown1);
+        Pedals(carSet, drive);
+        var flyer = ControlSet(controls, "Flying Car Controls", "FLYING CAR", "Fly W / S   Turn A / D   Up Space   Down Shift");
+        FormButton(flyer, "CarButton", "CAR", "2", Key.D2, 0, level.FlyingCartoCar);
+        HoldButton(flyer, "UpButton", "UP", "Space", Key.None, Place.At(1, 1, -24, -128, 130, 80), ButtonStyle.Positive, flight.ClimbDown, flight.ClimbUp);
+        HoldButton(flyer, "DownButton", "DOWN", "Shift", Key.None, Place.At(1, 1, -24, -24, 130, 80), ButtonStyle.Secondary, flight.DescendDown, flight.DescendUp);
+        var sets = new List<SceneObject> { robot, animal, carSet, flyer };
+
+        // The parking bar: shown by a destination while the player holds still on it.
+        var waitBar = UiKit.Group(canvas, "Wait Bar", Place.At(0.5f, 0, 0, 150, 420, 54));
+        var track = UiKit.Group(waitBar, "Track", Place.At(0.5f, 1, 0, -6, 400, 22));
+        track.AddComponent<UiImage>(i => { i.Color = Palette.Accent; i.CornerRadius = 10f; i.FillAmount = 0f; i.RaycastTarget = false; });
+        var frame = UiKit.Group(waitBar, "Frame", Place.At(0.5f, 1, 0, -4, 404, 26));
+        frame.AddComponent<UiImage>(i => { i.Color = Color.Clear; i.CornerRadius = 12f; i.OutlineColor = Color.White; i.OutlineWidth = 2f; i.RaycastTarget = false; });
+        UiKit.Label(waitBar, "Caption", "HOLD STILL", Place.At(0.5f, 0, 0, 0, 400, 24), 18f, TextAlign.Center, Palette.Text, shadow: true);
+        waitBar.SetActive(false);
+
+        // What a pickup shows for a moment.
+        var coinSign = UiKit.Panel(canvas, "Coin Sign", Place.At(0, 0, 250, 20, 130, 56), Palette.Panel, radius: 16f);
+        UiKit.Label(coinSign.SceneObject, "Text", "<color=#F2FF00>+100</color>", Place.Fill(4f), 24f, TextAlign.Center, shadow: true);
+        coinSign.SceneObject.SetActive(false);
+        var healthSign = UiKit.Panel(canvas, "Health Sign", Place.At(0, 0, 250, 84, 130, 40), Palette.Panel, radius: 14f);
+        UiKit.Label(healthSign.SceneObject, "Text", "<color=#6CFF7A>+ HEALTH</color>", Place.Fill(4f), 18f, TextAlign.Center, shadow: true);
+        healthSign.SceneObject.SetActive(false);
+        var health = HealthMeter(canvas);
 
         BuildMinimap(canvas, minimap);
 
         return new GameplayHud
         {
             CoinText = coinText, LevelCaption = caption, TimeLeft = timeLeft, TimeTaken = timeTaken,
-            GameplayControls = controls, ControlSets = sets,
+            GameplayControls = controls, ControlSets = sets, WaitBar = waitBar,
+            CoinSign = coinSign.SceneObject, HealthSign = healthSign.SceneObject, HealthBar = health,
         };
     }
 
@@ -78,6 +118,42 @@ public sealed class GameplayHud
         UiKit.Label(card.SceneObject, "Form", title, Place.At(0, 0, 16, 8, 328, 22), 15f, TextAlign.Left, Palette.Accent);
         UiKit.Label(card.SceneObject, "Keys", keys, Place.At(0, 0, 16, 32, 328, 28), 18f, TextAlign.Left);
         return set;
+    }
+
+    /// <summary>A form-change button of a control set, in a row above the hint card.</summary>
+    static void FormButton(SceneObject set, string name, string label, string keyName, Key key, int slot, Action operation) =>
+        UiKit.Button(set, name, WithKey(label, keyName), Place.At(0, 1, 20 + slot * 180, -104, 168, 64), ButtonStyle.Primary, key, operation, 20f);
+
+    /// <summary>A button held down for as long as its key or the pointer holds it.</summary>
+    static void HoldButton(SceneObject set, string name, string label, string keyName, Key key, Place place, ButtonStyle style, Action down, Action up)
+    {
+        var b = UiKit.Button(set, name, WithKey(label, keyName), place, style, key, null, 20f);
+        b.HoldWithKey = true;
+        b.OnPress.Add(down);
+        b.OnRelease.Add(up);
+    }
+
+    /// <summary>On-screen pedals and steering for the mouse; the keys drive the car directly.</summary>
+    static void Pedals(SceneObject set, CarController car)
+    {
+        HoldButton(set, "GasButton", "GAS", "W", Key.None, Place.At(1, 1, -24, -132, 150, 64), ButtonStyle.Positive, car.GasDown, car.GasUp);
+        HoldButton(set, "ReverseButton", "REVERSE", "S", Key.None, Place.At(1, 1, -184, -132, 130, 64), ButtonStyle.Quiet, car.BrakeDown, car.BrakeUp);
+        HoldButton(set, "LeftButton", "<", "A", Key.None, Place.At(1, 1, -420, -24, 80, 96), ButtonStyle.Quiet, car.SteerLeftDown, car.SteerUp);
+        HoldButton(set, "RightButton", ">", "D", Key.None, Place.At(1, 1, -330, -24, 80, 96), ButtonStyle.Quiet, car.SteerRightDown, car.SteerUp);
+    }
+
+    /// <summary>The player's hit points as a bar, mirrored into the small gauge beside the coins.</summary>
+    static UiSlider HealthMeter(SceneObject canvas)
+    {
+        var back = UiKit.Panel(canvas, "Health", Place.At(0, 0, 20, 122, 220, 26), Palette.Panel, radius: 12f, edge: false);
+        var bar = UiKit.Bar(back.SceneObject, "Health Bar", Place.At(0.5f, 0.5f, 0, 0, 200, 12), 3000f, new Color(108, 255, 122));
+        bar.Value = 3000f;
+        var left = UiKit.Group(back.SceneObject, "Glow Left", Place.At(0, 0.5f, 6, 0, 4, 16));
+        var l = left.AddComponent<UiImage>(i => { i.Color = new Color(108, 255, 122); i.FillMethod = FillMethod.Vertical; i.RaycastTarget = false; });
+        var right = UiKit.Group(back.SceneObject, "Glow Right", Place.At(1, 0.5f, -10, 0, 4, 16));
+        var r = right.AddComponent<UiImage>(i => { i.Color = new Color(108, 255, 122); i.FillMethod = FillMethod.Vertical; i.RaycastTarget = false; });
+        bar.SceneObject.AddComponent<newmove>(m => { m.new1 = l; m.new2 = r; });
+        return bar;
     }
 
     static void BuildMinimap(SceneObject canvas, MinimapFollower follower)

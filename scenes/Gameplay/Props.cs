@@ -1,6 +1,8 @@
 using System.Numerics;
 using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Physics;
 using Zentharoll.Engine.Rendering;
+using Zentharoll.Game.Objectives;
 using Zentharoll.Scenes.Art;
 
 namespace Zentharoll.Scenes.Gameplay;
@@ -52,27 +54,43 @@ public static class Props
         .Add(MeshBuilder.Cone(1f, 2f), new Vector3(0, 0, 0), Vector3.One, Color.White, new Vector3(180, 0, 0))
         .Cylinder(new Vector3(0, 1.8f, 0), 0.9f, 1.8f, Color.White));
 
-    /// <summary>A yellow parking bay on the ground with its beacon: a destination to park in.</summary>
-    public static SceneObject ParkingBay(SceneObject parent, string name, Vector3 position, bool active)
+    /// <summary>The parking marker of a bay with its beacon: what the player aims for, hidden once parked.</summary>
+    public static SceneObject BayMarker(SceneObject stage, bool wide = false)
     {
-        var bay = Place(parent, name, position, 0f);
-        Shapes.Solid("Parking Marker", Models.Marker(), Color.White, new Vector3(0, 0.04f, 0), bay);
-        Beacon(bay);
-        bay.AddComponent<MapBlip>(b => b.Kind = BlipKind.Destination);
-        if (!active) bay.SetActive(false);
-        return bay;
+        var marker = new SceneObject("Parking Marker", stage);
+        Shapes.Solid("Bay Lines", BayLinesMesh, Color.White, new Vector3(0, 0.03f, 0), marker, wide ? new Vector3(1.3f, 1f, 1.8f) : null);
+        Beacon(marker);
+        marker.AddComponent<MapBlip>(b => b.Kind = BlipKind.Destination);
+        return marker;
     }
 
-    /// <summary>A checkpoint gate across the road for the animal form to run through.</summary>
-    public static SceneObject Gate(SceneObject parent, string name, Vector3 position, bool acrossX, bool active)
+    // A car-sized box painted on the road: yellow outline, dark fill, a chevron pointing in.
+    static Mesh BayLinesMesh => Cached("bay-lines", () =>
     {
-        var gate = Place(parent, name, position, acrossX ? 0f : 90f);
-        Shapes.Solid("Gate Frame", GateMesh, Color.White, Vector3.Zero, gate);
-        Shapes.Solid("Parking Marker", Models.Marker(), Color.White, new Vector3(0, 0.04f, 0), gate);
-        Beacon(gate, 50f);
-        gate.AddComponent<MapBlip>(b => b.Kind = BlipKind.Destination);
-        if (!active) gate.SetActive(false);
-        return gate;
+        var m = new ModelBuilder();
+        var y = new Color(255, 196, 40);
+        m.Box(new Vector3(0, 0, 0), new Vector3(4.6f, 0.02f, 6.4f), new Color(40, 40, 46));
+        foreach (float s in new[] { -1f, 1f })
+        {
+            m.Box(new Vector3(2.3f * s, 0.01f, 0), new Vector3(0.25f, 0.03f, 6.4f), y);
+            m.Box(new Vector3(0, 0.01f, 3.2f * s), new Vector3(4.85f, 0.03f, 0.25f), y);
+            m.Box(new Vector3(0.55f * s, 0.012f, -1.6f), new Vector3(1.3f, 0.03f, 0.3f), y, new Vector3(0, 35f * s, 0));
+        }
+        return m;
+    });
+
+    /// <summary>A checkpoint gate: posts, a beacon and a banner that is red until passed and green after.</summary>
+    public static (SceneObject Marker, SceneObject Closed, SceneObject Open) CheckpointGate(SceneObject stage)
+    {
+        Shapes.Solid("Gate Frame", GateMesh, Color.White, Vector3.Zero, stage);
+        var marker = new SceneObject("Checkpoint Marker", stage);
+        Shapes.Solid("Line", Shapes.UnitBox, BeaconAmber, new Vector3(0, 0.03f, 0), marker, new Vector3(12f, 0.03f, 0.6f));
+        Beacon(marker, 50f);
+        marker.AddComponent<MapBlip>(b => b.Kind = BlipKind.Destination);
+        var closed = Shapes.Solid("Banner Waiting", Shapes.UnitBox, new Color(220, 50, 40), new Vector3(0, 5.2f, 0), stage, new Vector3(11.6f, 1.1f, 0.2f), emission: new Color(80, 10, 5));
+        var open = Shapes.Solid("Banner Passed", Shapes.UnitBox, new Color(60, 210, 90), new Vector3(0, 5.2f, 0), stage, new Vector3(11.6f, 1.1f, 0.2f), emission: new Color(10, 70, 20));
+        open.SetActive(false);
+        return (marker, closed, open);
     }
 
     static Mesh GateMesh => Cached("gate", () =>
@@ -84,22 +102,30 @@ public static class Props
             m.Box(new Vector3(6.2f * s, 3f, 0), new Vector3(0.6f, 6f, 0.6f), post);
             m.Box(new Vector3(6.2f * s, 6.1f, 0), new Vector3(0.8f, 0.3f, 0.8f), BeaconAmber);
         }
-        m.Box(new Vector3(0, 6f, 0), new Vector3(12.4f, 0.7f, 0.5f), BeaconAmber);
-        for (int i = -2; i <= 2; i++) m.Box(new Vector3(i * 2.4f, 6f, 0.27f), new Vector3(1.1f, 0.5f, 0.05f), Tyre);
+        m.Box(new Vector3(0, 6f, 0), new Vector3(12.4f, 0.3f, 0.5f), BeaconAmber);
         return m;
     });
 
-    /// <summary>A tall platform with a landing pad on top, for the flying car. Returns the pad (the destination).</summary>
-    public static SceneObject SkyPad(SceneObject parent, string name, Vector3 groundPosition, float height, bool active)
+    /// <summary>A lattice tower carrying a landing deck at <paramref name="height"/>; solid, so the flying car lands on it.</summary>
+    public static SceneObject Tower(SceneObject parent, string name, Vector3 groundPosition, float height)
     {
-        Shapes.Solid(name + " Tower", TowerMesh, Color.White, groundPosition, parent, new Vector3(1f, height / 20f, 1f));
-        var pad = Place(parent, name, groundPosition + new Vector3(0, height + 0.5f, 0), 0f);
-        Shapes.Solid("Deck", Shapes.UnitCylinder, new Color(70, 76, 92), new Vector3(0, -0.25f, 0), pad, new Vector3(14f, 0.5f, 14f));
-        Shapes.Solid("Parking Marker", Models.Marker(), Color.White, new Vector3(0, 0.04f, 0), pad);
-        Beacon(pad, 40f);
-        pad.AddComponent<MapBlip>(b => b.Kind = BlipKind.Destination);
-        if (!active) pad.SetActive(false);
-        return pad;
+        var tower = Shapes.Solid(name, TowerMesh, Color.White, groundPosition, parent, new Vector3(1f, height / 20f, 1f));
+        tower.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 10f, 0); b.Size = new Vector3(4.3f, 20f, 4.3f); });
+        var deck = new SceneObject(name + " Deck", parent);
+        deck.Transform.LocalPosition = groundPosition + new Vector3(0, height + 0.25f, 0);
+        Shapes.Solid("Deck", Shapes.UnitCylinder, new Color(70, 76, 92), Vector3.Zero, deck, new Vector3(14f, 0.5f, 14f));
+        deck.AddComponent<BoxCollider>(b => b.Size = new Vector3(12.5f, 0.5f, 12.5f));
+        return tower;
+    }
+
+    /// <summary>The landing circle on a deck with its beacon.</summary>
+    public static SceneObject PadMarker(SceneObject stage)
+    {
+        var marker = new SceneObject("Landing Marker", stage);
+        Shapes.Solid("Circle", Models.Marker(), Color.White, new Vector3(0, 0.02f, 0), marker);
+        Beacon(marker, 40f);
+        marker.AddComponent<MapBlip>(b => b.Kind = BlipKind.Destination);
+        return marker;
     }
 
     // A 20-unit-tall lattice tower, stretched to the platform's height.
@@ -115,8 +141,27 @@ public static class Props
 
     // ---- vehicles ----
 
-    public static SceneObject Van(SceneObject parent, string name, Vector3 position, float yaw, Color body) =>
-        Shapes.Solid(name, VanMesh, body, position, parent, rotation: MathX.Euler(0, yaw, 0));
+    public static SceneObject Van(SceneObject parent, string name, Vector3 position, float yaw, Color body)
+    {
+        var o = Shapes.Solid(name, VanMesh, body, position, parent, rotation: MathX.Euler(0, yaw, 0));
+        o.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 1.3f, -0.2f); b.Size = new Vector3(2.1f, 2.5f, 5.8f); });
+        return o;
+    }
+
+    /// <summary>The van's mesh, for parked copies of it.</summary>
+    public static Mesh VanMeshShared => VanMesh;
+
+    /// <summary>A lorry's cab and box without the chassis collider, for the drivable trucks.</summary>
+    public static Mesh TruckCabMesh => TruckMesh;
+
+    /// <summary>The guide arrow: a big floating chevron over a destination, tagged "arrow".</summary>
+    public static SceneObject GuideArrow(SceneObject parent, Vector3 over)
+    {
+        var arrow = Shapes.Solid("Guide Arrow", ArrowMesh, new Color(80, 255, 120), over + new Vector3(0, 14f, 0), parent, new Vector3(2.2f), unlit: true);
+        arrow.Tag = "arrow";
+        arrow.AddComponent<PropMotion>(m => { m.SpinDegreesPerSecond = 60f; m.BobHeight = 1.5f; m.BobRate = 0.5f; });
+        return arrow;
+    }
 
     static Mesh VanMesh => Cached("van", () =>
     {
@@ -129,8 +174,12 @@ public static class Props
         return m;
     });
 
-    public static SceneObject Truck(SceneObject parent, string name, Vector3 position, float yaw, Color cab) =>
-        Shapes.Solid(name, TruckMesh, cab, position, parent, rotation: MathX.Euler(0, yaw, 0));
+    public static SceneObject Truck(SceneObject parent, string name, Vector3 position, float yaw, Color cab)
+    {
+        var o = Shapes.Solid(name, TruckMesh, cab, position, parent, rotation: MathX.Euler(0, yaw, 0));
+        o.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 1.9f, -0.2f); b.Size = new Vector3(2.5f, 3.6f, 9.4f); });
+        return o;
+    }
 
     static Mesh TruckMesh => Cached("truck", () =>
     {
@@ -147,7 +196,9 @@ public static class Props
     public static SceneObject ParkedCar(SceneObject parent, string name, Vector3 position, float yaw, Color body)
     {
         // The player's coupe, dimmed in a plain colour, reads as ordinary traffic.
-        return Shapes.Solid(name, Models.Car(1), body, position, parent, rotation: MathX.Euler(0, yaw, 0));
+        var car = Shapes.Solid(name, Models.Car(1), body, position, parent, rotation: MathX.Euler(0, yaw, 0));
+        car.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 0.7f, 0); b.Size = new Vector3(1.9f, 1.3f, 4.2f); });
+        return car;
     }
 
     static void WheelsAndLights(ModelBuilder m, float halfTrack, float front, float back, float frontFace, float backFace)
@@ -223,6 +274,7 @@ public static class Props
     {
         var coin = Shapes.Solid(name, CoinMesh, Color.White, position + new Vector3(0, 1.4f, 0), parent, emission: new Color(60, 44, 0));
         coin.Tag = "coin";
+        coin.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 1.3f; });
         coin.AddComponent<PropMotion>(m => { m.SpinDegreesPerSecond = 120f; m.BobHeight = 0.25f; m.BobRate = 0.7f; m.Phase = phase; });
         coin.AddComponent<MapBlip>(b => b.Kind = BlipKind.Coin);
         return coin;
@@ -232,6 +284,52 @@ public static class Props
         .Cylinder(Vector3.Zero, 1.3f, 0.16f, new Color(240, 180, 30), new Vector3(90, 0, 0))
         .Cylinder(Vector3.Zero, 0.9f, 0.2f, new Color(255, 214, 64), new Vector3(90, 0, 0)));
 
+    /// <summary>A floating green cross that heals the player, tagged for the pickups.</summary>
+    public static SceneObject HealthPack(SceneObject parent, Vector3 position)
+    {
+        var pack = Shapes.Solid("Health Pack", HealthMesh, Color.White, position + new Vector3(0, 1.4f, 0), parent, emission: new Color(0, 50, 10));
+        pack.Tag = "health";
+        pack.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 1.2f; });
+        pack.AddComponent<PropMotion>(m => { m.SpinDegreesPerSecond = 90f; m.BobHeight = 0.2f; m.BobRate = 0.6f; });
+        return pack;
+    }
+
+    static Mesh HealthMesh => Cached("health", () => new ModelBuilder()
+        .Box(Vector3.Zero, new Vector3(1.2f, 0.4f, 0.3f), new Color(80, 230, 100))
+        .Box(Vector3.Zero, new Vector3(0.4f, 1.2f, 0.3f), new Color(80, 230, 100))
+        .Box(Vector3.Zero, new Vector3(1.3f, 1.3f, 0.2f), Color.White));
+
+    /// <summary>A stretch that ends the level when the player enters it (water, a live-wire pit), striped at its edge.</summary>
+    public static SceneObject Hazard(SceneObject parent, Vector3 position, Vector2 size, Color colour)
+    {
+        var zone = Place(parent, "Hazard", position, 0f);
+        Shapes.Solid("Surface", Shapes.UnitBox, colour, new Vector3(0, 0.05f, 0), zone, new Vector3(size.X, 0.06f, size.Y), emission: new Color((byte)(colour.R / 4), (byte)(colour.G / 4), (byte)(colour.B / 4)));
+        for (int i = 0; i < (int)(size.X / 2f); i++)
+            Shapes.Solid("Stripe", Shapes.UnitBox, i % 2 == 0 ? new Color(240, 200, 30) : new Color(30, 30, 30),
+                         new Vector3(-size.X * 0.5f + 1f + i * 2f, 0.09f, -size.Y * 0.5f), zone, new Vector3(2f, 0.04f, 0.4f));
+        zone.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Center = new Vector3(0, 1f, 0); b.Size = new Vector3(size.X, 2f, size.Y); });
+        zone.AddComponent<failcall>();
+        return zone;
+    }
+
+    /// <summary>A kicker ramp: a solid wedge to jump from and, on its lip, the volume tagged "ramp" that lights the car's power effect.</summary>
+    public static SceneObject JumpRamp(SceneObject parent, Vector3 position, float yaw)
+    {
+        var ramp = Place(parent, "Ramp", position, yaw);
+        // A 9 m slope up to 1.6 m, facing -Z like everything else: the car drives up it going forward.
+        var slope = new SceneObject("Slope", ramp);
+        slope.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
+        slope.Transform.LocalRotation = MathX.Euler(10f, 0, 0);
+        Shapes.Solid("Deck", Shapes.UnitBox, new Color(230, 120, 40), Vector3.Zero, slope, new Vector3(5f, 0.5f, 9.5f));
+        for (int i = 0; i < 4; i++)
+            Shapes.Solid("Stripe", Shapes.UnitBox, Color.White, new Vector3(0, 0.26f, -3.5f + i * 2.3f), slope, new Vector3(4.6f, 0.02f, 0.5f));
+        slope.AddComponent<BoxCollider>(b => b.Size = new Vector3(5f, 0.5f, 9.5f));
+        var lip = new SceneObject("Ramp Lip", ramp) { Tag = "ramp" };
+        lip.Transform.LocalPosition = new Vector3(0, 2f, -4.5f);
+        lip.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(5f, 2.5f, 1.5f); });
+        return ramp;
+    }
+
     public static SceneObject TrafficCone(SceneObject parent, Vector3 position) =>
         Shapes.Solid("Cone", ConeMesh, Color.White, position, parent);
 
@@ -240,8 +338,12 @@ public static class Props
         .Add(MeshBuilder.Cone(0.28f, 0.8f), new Vector3(0, 0.48f, 0), Vector3.One, new Color(240, 110, 30))
         .Cylinder(new Vector3(0, 0.5f, 0), 0.42f, 0.12f, Color.White));
 
-    public static SceneObject Crates(SceneObject parent, Vector3 position, float yaw) =>
-        Shapes.Solid("Crates", CratesMesh, Color.White, position, parent, rotation: MathX.Euler(0, yaw, 0));
+    public static SceneObject Crates(SceneObject parent, Vector3 position, float yaw)
+    {
+        var o = Shapes.Solid("Crates", CratesMesh, Color.White, position, parent, rotation: MathX.Euler(0, yaw, 0));
+        o.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 1f, 0); b.Size = new Vector3(2.6f, 2f, 1.4f); });
+        return o;
+    }
 
     static Mesh CratesMesh => Cached("crates", () =>
     {
@@ -254,8 +356,12 @@ public static class Props
     });
 
     /// <summary>A striped road barrier.</summary>
-    public static SceneObject Barrier(SceneObject parent, Vector3 position, float yaw) =>
-        Shapes.Solid("Barrier", BarrierMesh, Color.White, position, parent, rotation: MathX.Euler(0, yaw, 0));
+    public static SceneObject Barrier(SceneObject parent, Vector3 position, float yaw)
+    {
+        var o = Shapes.Solid("Barrier", BarrierMesh, Color.White, position, parent, rotation: MathX.Euler(0, yaw, 0));
+        o.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 0.5f, 0); b.Size = new Vector3(3f, 1f, 0.5f); });
+        return o;
+    }
 
     static Mesh BarrierMesh => Cached("barrier", () =>
     {
@@ -268,8 +374,12 @@ public static class Props
     });
 
     /// <summary>A market stall with a striped awning.</summary>
-    public static SceneObject Stall(SceneObject parent, Vector3 position, float yaw, Color awning) =>
-        Shapes.Solid("Stall", StallMesh, awning, position, parent, rotation: MathX.Euler(0, yaw, 0));
+    public static SceneObject Stall(SceneObject parent, Vector3 position, float yaw, Color awning)
+    {
+        var o = Shapes.Solid("Stall", StallMesh, awning, position, parent, rotation: MathX.Euler(0, yaw, 0));
+        o.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 1.3f, 0); b.Size = new Vector3(3f, 2.6f, 1.8f); });
+        return o;
+    }
 
     static Mesh StallMesh => Cached("stall", () =>
     {
@@ -282,8 +392,12 @@ public static class Props
     });
 
     /// <summary>A shipping container in a given colour.</summary>
-    public static SceneObject Container(SceneObject parent, Vector3 position, float yaw, Color color) =>
-        Shapes.Solid("Container", ContainerMesh, color, position, parent, rotation: MathX.Euler(0, yaw, 0));
+    public static SceneObject Container(SceneObject parent, Vector3 position, float yaw, Color color)
+    {
+        var o = Shapes.Solid("Container", ContainerMesh, color, position, parent, rotation: MathX.Euler(0, yaw, 0));
+        o.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 1.3f, 0); b.Size = new Vector3(2.4f, 2.6f, 6f); });
+        return o;
+    }
 
     static Mesh ContainerMesh => Cached("container", () =>
     {
@@ -294,8 +408,12 @@ public static class Props
     });
 
     /// <summary>A power plant cooling tower.</summary>
-    public static SceneObject CoolingTower(SceneObject parent, Vector3 position) =>
-        Shapes.Solid("Cooling Tower", CoolingTowerMesh, Color.White, position, parent);
+    public static SceneObject CoolingTower(SceneObject parent, Vector3 position)
+    {
+        var o = Shapes.Solid("Cooling Tower", CoolingTowerMesh, Color.White, position, parent);
+        o.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 9f, 0); b.Size = new Vector3(14f, 18f, 14f); });
+        return o;
+    }
 
     static Mesh CoolingTowerMesh => Cached("cooling-tower", () => new ModelBuilder()
         .Cylinder(new Vector3(0, 9f, 0), 16f, 18f, new Color(200, 198, 190))
@@ -312,8 +430,12 @@ public static class Props
         .Box(new Vector3(0.2f, 2.6f, 0), new Vector3(5f, 0.25f, 0.25f), new Color(70, 70, 76), new Vector3(0, 60, 15)));
 
     /// <summary>A wheelie bin.</summary>
-    public static SceneObject Bin(SceneObject parent, Vector3 position, Color color) =>
-        Shapes.Solid("Bin", BinMesh, color, position, parent);
+    public static SceneObject Bin(SceneObject parent, Vector3 position, Color color)
+    {
+        var o = Shapes.Solid("Bin", BinMesh, color, position, parent);
+        o.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 0.55f, 0); b.Size = new Vector3(0.8f, 1.1f, 0.9f); });
+        return o;
+    }
 
     static Mesh BinMesh => Cached("bin", () => new ModelBuilder()
         .Box(new Vector3(0, 0.55f, 0), new Vector3(0.8f, 1.1f, 0.9f), Color.White)

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Kits;
+using Zentharoll.Engine.Rendering;
+using Zentharoll.Game.Level;
+using Zentharoll.Scenes.Gameplay.Levels;
+
+namespace Zentharoll.Autopilot;
+
+/// <summary>
+/// What the autopilot reads of the running level, the way a player reads the screen: which form is
+/// in play and whether it answers the controls, where it is and how fast it goes, the briefing and
+/// the outcome panels, the targets and coins left. It only ever reads; it changes nothing in the game.
+/// Components are looked up once per level (and per form) and kept, so a frame allocates nothing.
+/// </summary>
+public sealed class GameView
+{
+    LevelManagerScriptt? _level;
+    GameManagerScript? _game;
+    TimeControllerScript? _clock;
+    SceneObject? _player;
+    CarController? _car;
+    FlightController? _flight;
+    ThirdPersonController? _walker;
+
+    Vector3 _lastPosition;
+    double _lastTime;
+    bool _havePosition;
+
+    public LevelManagerScriptt? Level => _level;
+    public GameManagerScript? Game => _game;
+
+    /// <summary>The form or level vehicle in play (the level manager's <c>currentplayer</c>).</summary>
+    public SceneObject? Player => _player;
+
+    /// <summary>The car controller of the player's vehicle, when it is a car (the car form or a level vehicle).</summary>
+    public CarController? Car => _car;
+
+    public FlightController? Flight => _flight;
+
+    /// <summary>The walking controller of the robot or the animal form.</summary>
+    public ThirdPersonController? Walker => _walker;
+
+    /// <summary>Ground velocity measured from the player's last two positions, metres per second.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>Brings the view up to date; false while there is no level to play (still loading, or gone).</summary>
+    public bool Refresh()
+    {
+        var level = LevelManagerScriptt.instance;
+        if (level == null || level.IsDestroyed) { _level = null; return false; }
+        if (!ReferenceEquals(level, _level))
+        {
+            _level = level;
+            _game = level.GetComponent<GameManagerScript>();
+            _clock = SceneObject.FindFirstOfType<TimeControllerScript>();
+            _player = null;
+            _havePosition = false;
+        }
+        var player = level.currentplayer;
+        if (!ReferenceEquals(player, _player))
+        {
+            _player = player;
+            _car = player?.GetComponent<CarController>();
+            _flight = player?.GetComponent<FlightController>();
+            _walker = player?.GetComponent<ThirdPersonController>();
+            // A form takes over where the last one stood, but its own position history starts afresh.
+            _havePosition = false;
+        }
+        MeasureVelocity();
+        return true;
+    }
+
+    void MeasureVelocity()
+    {
+        if (_player == null) { Velocity = Vector3.Zero; return; }
+        var p = _player.Transform.Position;
+        double now = GameTime.Now;
+        if (_havePosition)
+        {
+            double dt = now - _lastTime;
+            if (dt > 1e-6) Velocity = (p - _lastPosition) / (float)dt;
+            // With time standing still the last measured velocity stands as well.
+        }
+        else Velocity = Vector3.Zero;
+        if (!_havePosition || now - _lastTime > 1e-6)
+        {
+            _lastPosition = p;
+            _lastTime = now;
+            _havePosition = true;
+        }
+    }
+
+    /// <summary>True while game time stands still (briefing, pause, the outcome panels after their delay).</summary>
+    public static bool Frozen => GameTime.Scale <= 0f;
+
+    /// <summary>Game seconds since the host started; the autopilot's only clock.</summary>
+    public static double Now => GameTime.Now;
+
+    public bool BriefingOpen => _game?.missionpanel is { ActiveInHierarchy: true };
+
+    public bool Won => _game?.successpanel is { ActiveInHierarchy: true };
+
+    public bool Lost => _game?.failpanel is { ActiveInHierarchy: true } || _game?.timeuppanel is { ActiveInHierarchy: true };
+
+    /// <summary>True once the outcome is decided: a panel is up, or the win is on its way (the controls went).</summary>
+    public bool WinComing => Won || (_level != null && _game?.gameplaycontrols is { ActiveInHierarchy: false } && (_level.remaintargets <= 0 || CoinsReached));
+
+    public bool CoinsReached => _level != null && _level.CoinTarget > 0 && _level.coinsearned >= _level.CoinTarget;
+
+    public int TargetsLeft => _level?.remaintargets ?? 0;
+
+    /// <summary>Seconds the level's clock has counted so far.</summary>
+    public float TimeUsed => _clock?.timetaken ?? 0f;
+
+    /// <summary>The form in play by index, or null for a level vehicle (or nothing).</summary>
+    public FormKind? Form
+    {
+        get
+        {
+            if (_level == null || _player == null) return null;
+            var players = _level.players;
+            for (int i = 0; i < players.Count && i < 4; i++)
+                if (ReferenceEquals(players[i], _player)) return (FormKind)i;
+            return null;
+        }
+    }
+
+    /// <summary>True when the player drives a vehicle of the level rather than one of the four forms.</summary>
+    public bool InLevelVehicle => _player != null && Form == null && _car != null;
+
+    /// <summary>
+    /// True when the form (or vehicle) in play answers the controls: it is out, its control set is
+    /// shown, and time runs. False during a form switch, a cut-away, and once the level is decided.
+    /// </summary>
+    public bool UnderControl
+    {
+        get
+        {
+            if (_level == null || _player == null || Frozen || !_player.ActiveInHierarchy) return false;
+            var form = Form;
+            if (form is FormKind f)
+            {
+                int i = (int)f;
+                return i < _level.controls.Count && _level.controls[i] is { ActiveInHierarchy: true };
+            }
+            return _car is { IsActiveAndEnabled: true, InputEnabled: true };
+        }
+    }
+
+    public Vector3 Position => _player?.Transform.Position ?? Vector3.Zero;
+
+    public Vector2 GroundPosition { get { var p = Position; return new Vector2(p.X, p.Z); } }
+
+    /// <summary>The player's facing on the ground (unit), north when it has none.</summary>
+    public Vector2 GroundForward => Flat(_player?.Transform.Forward ?? -Vector3.UnitZ);
+
+    /// <summary>The main camera's facing on the ground: what the walkers' W key means.</summary>
+    public static Vector2 CameraForward
+    {
+        get
+        {
+            var cam = Camera.Main;
+            if (cam == null) return new Vector2(0f, -1f);
+            var f = cam.Transform.Forward;
+            if (f.X * f.X + f.Z * f.Z < 1e-6f) f = cam.Transform.Up;
+            return Flat(f);
+        }
+    }
+
+    /// <summary>Speed in m/s: the car's own reading when it has one, else measured.</summary>
+    public float Speed => _car != null ? _car.Speed / 3.6f : new Vector2(Velocity.X, Velocity.Z).Length();
+
+    static Vector2 Flat(Vector3 v)
+    {
+        var f = new Vector2(v.X, v.Z);
+        float l = f.Length();
+        return l < 1e-6f ? new Vector2(0f, -1f) : f / l;
+    }
+}

@@ -1,0 +1,438 @@
+using System.Globalization;
+using System.Numerics;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Hosting;
+using Zentharoll.Engine.Input;
+using Zentharoll.Scenes.Gameplay.Levels;
+
+namespace Zentharoll.Autopilot;
+
+/// <summary>
+/// Plays a level through the keyboard, the way a player at the desk would: presses START (Enter)
+/// on the briefing, then works through the level's demonstration route leg by leg, holding the keys
+/// the HUD shows for the form in play. It reads what it needs of the game (where the player is, how
+/// fast it goes, which form is out, the targets left) and never changes anything in it; everything it
+/// does goes through the input frame, so a recording of the frames it filled replays the run without it.
+/// It keeps no clock of its own and draws no random numbers: the same level and frames give the same
+/// keys. The run is over when the level's outcome panel shows (see <see cref="LevelOutcome"/>).
+/// </summary>
+public sealed class LevelAutopilot : IInputDriver
+{
+    /// <summary>Seconds of game time a recovery from being stuck lasts.</summary>
+    public const float RecoverSeconds = 1.5f;
+    /// <summary>Seconds after a switch key before the switch is pressed again when nothing happened.</summary>
+    const float SwitchRetrySeconds = 8f;
+    /// <summary>Frames the briefing is shown before START is pressed (so its layout is settled), and between presses.</summary>
+    const int BriefingWaitFrames = 3;
+    const int BriefingRetryFrames = 30;
+
+    enum Phase { Loading, Briefing, Route, Done, Over }
+
+    readonly IReadOnlyList<RouteStep> _route;
+    readonly LevelOutcome _outcome;
+    readonly GameView _view = new();
+    readonly KeyTapper _tapper = new();
+    readonly RoutePath _path = new();
+    readonly CarPilot _car = new();
+    readonly WalkPilot _walk = new();
+    readonly FlyPilot _fly = new();
+    readonly StuckWatch _stuck = new();
+    readonly List<string> _journal = new();
+
+    Phase _phase;
+    int _step;
+    bool _stepBegun;
+    double _stepStart;
+    int _briefingFrames;
+    int _targetsMark;
+    bool _boost;
+    float _endSpeed;
+
+    double _recoverUntil = double.NegativeInfinity;
+    HeldKeys _recoverKeys;
+    Vector2 _recoverDirection;
+    int _recoverSide = 1;
+
+    SceneObject? _switchFrom;
+    double _switchAt;
+
+    bool _landed;
+    double _stillSince;
+    double _descendSince;
+    int _controlFrames;
+
+    /// <param name="level">The level being played (for the summary line).</param>
+    /// <param name="route">Its demonstration route.</param>
+    public LevelAutopilot(int level, IReadOnlyList<RouteStep> route)
+    {
+        _route = route;
+        _outcome = new LevelOutcome(level);
+    }
+
+    /// <summary>The autopilot for <paramref name="level"/>'s own route, or null when the level has none yet.</summary>
+    public static LevelAutopilot? ForLevel(int level) => LevelRoutes.For(level) is { } route ? new LevelAutopilot(level, route) : null;
+
+    public LevelOutcome Outcome => _outcome;
+
+    public bool Finished => _outcome.Check();
+
+    public int ExitCode => _outcome.ExitCode;
+
+    public string? Summary => _outcome.Summary;
+
+    /// <summary>The route step being played (its count once the route is through).</summary>
+    public int StepIndex => _step;
+
+    /// <summary>What happened on the way: steps finished, switches pressed, recoveries, with the level clock at each.</summary>
+    public IReadOnlyList<string> Journal => _journal;
+
+    public void Fill(Runtime runtime, ref InputFrame frame)
+    {
+        // The run is the autopilot's alone: whatever the device reported is replaced.
+        frame.Keys = default;
+        frame.PadButtons = 0;
+        frame.Axes = default;
+        frame.MouseButtons = 0;
+        frame.MouseClicks = 0;
+        frame.Wheel = 0f;
+
+        if (_phase == Phase.Over) return;
+        if (_outcome.Check())
+        {
+            _phase = Phase.Over;
+            _tapper.Cancel();
+            Note(_outcome.Won == true ? "level won" : "level lost");
+            return;
+        }
+        if (!_view.Refresh()) return;
+
+        HeldKeys held = HeldKeys.None;
+        switch (_phase)
+        {
+            case Phase.Loading:
+                if (_view.BriefingOpen) _phase = Phase.Briefing;
+                else if (!GameView.Frozen && _view.Player != null) StartRoute();
+                break;
+            case Phase.Briefing:
+                if (!_view.BriefingOpen && !GameView.Frozen) { StartRoute(); held = RunRoute(); break; }
+                if (_view.BriefingOpen && !_tapper.Busy)
+                {
+                    _briefingFrames++;
+                    if (_briefingFrames == BriefingWaitFrames || _briefingFrames % BriefingRetryFrames == 0) _tapper.Tap(Key.Enter);
+                }
+                break;
+            case Phase.Route:
+                held = RunRoute();
+                break;
+            case Phase.Done:
+                held = Settle();
+                break;
+        }
+        held.WriteTo(ref frame);
+        _tapper.Apply(ref frame);
+    }
+
+    void StartRoute()
+    {
+        _phase = Phase.Route;
+        _step = 0;
+        _stepBegun = false;
+        _targetsMark = _view.TargetsLeft;
+        Note("mission started");
+    }
+
+    HeldKeys RunRoute()
+    {
+        if (_step >= _route.Count)
+        {
+            _phase = Phase.Done;
+            Note("route done");
+            return Settle();
+        }
+        var step = _route[_step];
+        if (!_stepBegun)
+        {
+            Begin(step);
+            _stepBegun = true;
+        }
+        var keys = Execute(step, out bool done);
+        if (done)
+        {
+            Note($"step {_step + 1} {StepName(step)} done in {GameView.Now - _stepStart:0.0} s");
+            _step++;
+            _stepBegun = false;
+        }
+        return keys;
+    }
+
+    // ---- the legs ----
+
+    void Begin(RouteStep step)
+    {
+        _stepStart = GameView.Now;
+        _recoverUntil = double.NegativeInfinity;
+        switch (step)
+        {
+            case Drive drive:
+                _path.Reset(_view.GroundPosition, drive.Points);
+                _endSpeed = EndSpeedAfter(_step, drive);
+                BeginMoving(0f);
+                break;
+            case Run run:
+                _path.Reset(_view.GroundPosition, run.Points);
+                _walk.Reset();
+                BeginMoving(0f);
+                break;
+            case Fly fly:
+                _fly.Reset(fly.Points);
+                BeginMoving(-_fly.Remaining(_view.Position));
+                break;
+            case LandUntilCounted:
+                _landed = false;
+                _descendSince = GameView.Now;
+                _stillSince = GameView.Now;
+                break;
+            case SwitchTo:
+                _switchFrom = null;
+                _landed = false;
+                _descendSince = GameView.Now;
+                _stillSince = GameView.Now;
+                break;
+            case AwaitControl:
+                _controlFrames = 0;
+                break;
+        }
+    }
+
+    void BeginMoving(float progress)
+    {
+        _targetsMark = _view.TargetsLeft;
+        _stuck.Reset(GameView.Now, progress);
+    }
+
+    HeldKeys Execute(RouteStep step, out bool done)
+    {
+        done = false;
+        switch (step)
+        {
+            case Drive drive: return Move(drive.Speed, out done);
+            case Run: return Move(0f, out done);
+            case Fly: return FlyOn(out done);
+            case HoldUntilCounted:
+                done = Counted();
+                if (done) _targetsMark = _view.TargetsLeft;
+                return HoldStill();
+            case LandUntilCounted:
+                done = Counted();
+                if (done) { _targetsMark = _view.TargetsLeft; return HeldKeys.None; }
+                return Land();
+            case SwitchTo to: return Switch(to.Form, out done);
+            case AwaitControl:
+                _controlFrames = _view.UnderControl ? _controlFrames + 1 : 0;
+                done = _controlFrames >= 3;
+                return HeldKeys.None;
+            case Boost boost:
+                _boost = boost.On;
+                done = true;
+                return HeldKeys.None;
+            default:
+                Note($"step {_step + 1}: {step.GetType().Name} is not a step the autopilot knows; skipped");
+                done = true;
+                return HeldKeys.None;
+        }
+    }
+
+    /// <summary>A drive or a walk along <see cref="_path"/>, with whatever the player is in.</summary>
+    HeldKeys Move(float cruise, out bool done)
+    {
+        done = false;
+        var position = _view.GroundPosition;
+        if (!_view.UnderControl)
+        {
+            _stuck.Restart(GameView.Now, _path.Progress);
+            return HeldKeys.None;
+        }
+
+        var car = _view.Car;
+        float arrive = car != null && _endSpeed >= 0.5f ? 3f : car != null ? 0.8f : 1f;
+        _path.Track(position);
+        if (_path.PassedEnd || Vector2.Distance(position, _path.End) < arrive) { done = true; return HeldKeys.None; }
+
+        if (Recovering(out var recovery)) return recovery;
+
+        HeldKeys keys;
+        if (car != null)
+        {
+            keys = _car.Follow(_path, position, _view.GroundForward, _view.Speed, car.Direction, car.SteerInput, car.SteerLock(_view.Speed), cruise, _endSpeed);
+            if (_boost && (keys & HeldKeys.Forward) != 0 && MathF.Abs(_car.DesiredSteer) < 0.4f) keys |= HeldKeys.Boost;
+        }
+        else if (_view.Walker != null) keys = _walk.Follow(_path, position, GameView.CameraForward);
+        else return HeldKeys.None; // the flying car on a ground leg: the route has it in the wrong form
+
+        if (_stuck.Check(GameView.Now, _path.Progress))
+        {
+            if (car != null) StartRecovery(HeldKeys.Back | (_car.DesiredSteer >= 0f ? HeldKeys.Left : HeldKeys.Right), default);
+            else
+            {
+                var away = position - _path.PointAt(_path.Progress + _walk.LookAhead);
+                StartRecovery(HeldKeys.None, Steering.Rotate(away, 60f * _recoverSide));
+            }
+        }
+        return keys;
+    }
+
+    HeldKeys FlyOn(out bool done)
+    {
+        done = false;
+        if (!_view.UnderControl || _view.Flight == null)
+        {
+            _stuck.Restart(GameView.Now, -_fly.Remaining(_view.Position));
+            return HeldKeys.None;
+        }
+        if (Recovering(out var recovery)) return recovery;
+        var keys = _fly.Follow(_view.Position, _view.GroundForward, _view.Velocity, out done);
+        if (done) return HeldKeys.None;
+        if (_stuck.Check(GameView.Now, -_fly.Remaining(_view.Position))) StartRecovery(HeldKeys.Climb | HeldKeys.Back, default);
+        return keys;
+    }
+
+    void StartRecovery(HeldKeys keys, Vector2 walkDirection)
+    {
+        _recoverUntil = GameView.Now + RecoverSeconds;
+        _recoverKeys = keys;
+        _recoverDirection = walkDirection;
+        _recoverSide = -_recoverSide;
+        Note($"step {_step + 1}: stuck, backing off ({_stuck.Count})");
+    }
+
+    bool Recovering(out HeldKeys keys)
+    {
+        keys = HeldKeys.None;
+        if (GameView.Now >= _recoverUntil) return false;
+        keys = _recoverDirection != default ? _walk.Toward(_recoverDirection, GameView.CameraForward) : _recoverKeys;
+        if (GameView.Now + GameTime.FrameDelta >= _recoverUntil) _stuck.Restart(GameView.Now + GameTime.FrameDelta, CurrentProgress());
+        return true;
+    }
+
+    float CurrentProgress() => _route[Math.Min(_step, _route.Count - 1)] is Fly ? -_fly.Remaining(_view.Position) : _path.Progress;
+
+    /// <summary>Stands still where it is: the car brakes to a stop, walkers and the flying car let go.</summary>
+    HeldKeys HoldStill()
+    {
+        var car = _view.Car;
+        if (car == null || !_view.UnderControl) return HeldKeys.None;
+        return CarPilot.StopKeys(_view.Speed, car.Direction);
+    }
+
+    HeldKeys Settle() => HoldStill();
+
+    HeldKeys Land()
+    {
+        if (_view.Flight == null) return HoldStill();
+        if (!_view.UnderControl) return HeldKeys.None;
+        if (_landed) return HeldKeys.None;
+        if (Touchdown()) { _landed = true; Note($"step {_step + 1}: landed"); return HeldKeys.None; }
+        var over = _route[_step] is LandUntilCounted && _step > 0 && _route[_step - 1] is Fly ? _fly.Last : _view.Position;
+        return _fly.Descend(_view.Position, _view.GroundForward, _view.Velocity, over);
+    }
+
+    /// <summary>Down on something: the flight kit says so, or it has stopped sinking under the descend key for a while.</summary>
+    bool Touchdown()
+    {
+        if (_view.Flight is { IsLanded: true }) return true;
+        double now = GameView.Now;
+        if (_view.Velocity.Y < -0.15f) _stillSince = now;
+        return now - _descendSince > 0.5 && now - _stillSince > 0.6;
+    }
+
+    HeldKeys Switch(FormKind target, out bool done)
+    {
+        done = false;
+        if (!_view.UnderControl) return HeldKeys.None; // a switch is under way, or a cut-away
+        FormKind? current = _view.Form;
+        if (current == null)
+        {
+            // A level vehicle has no form buttons: it counts as the car.
+            if (_view.InLevelVehicle && target == FormKind.Car) { done = true; return HeldKeys.None; }
+            Note($"step {_step + 1}: cannot switch to {target} from a level vehicle; skipped");
+            done = true;
+            return HeldKeys.None;
+        }
+        if (current == target) { done = true; return HeldKeys.None; }
+
+        var (next, key) = FormHops.Next(current.Value, target);
+        // Out of the car on foot only once it has stopped; out of the flying car only once it is down.
+        if (current == FormKind.Car && next == FormKind.Robot && _view.Speed * 3.6f >= CarPilot.StoppedKmh)
+            return HoldStill();
+        if (current == FormKind.FlyingCar && !_landed)
+        {
+            if (Touchdown()) _landed = true;
+            else return HeldKeys.Descend;
+        }
+
+        var player = _view.Player;
+        if (!_tapper.Busy && (!ReferenceEquals(_switchFrom, player) || GameView.Now - _switchAt > SwitchRetrySeconds))
+        {
+            _tapper.Tap(key);
+            _switchFrom = player;
+            _switchAt = GameView.Now;
+            _landed = false;
+            Note($"step {_step + 1}: {current} to {next} ({KeyName(key)})");
+        }
+        return HeldKeys.None;
+    }
+
+    /// <summary>The target the leg led to has counted (or the level is as good as won).</summary>
+    bool Counted() => _view.TargetsLeft < _targetsMark || _view.WinComing;
+
+    /// <summary>
+    /// The speed a drive leg should end with: on into the next drive leg at the speed for the turn
+    /// between them; to a stop before anything else (a hold, a switch, the end of the route).
+    /// </summary>
+    float EndSpeedAfter(int index, Drive drive)
+    {
+        for (int i = index + 1; i < _route.Count; i++)
+        {
+            if (_route[i] is Boost) continue;
+            if (_route[i] is not Drive next || next.Points.Length == 0) return 0f;
+            var ahead = next.Points[0] - _path.End;
+            if (ahead.LengthSquared() < 0.01f && next.Points.Length > 1) ahead = next.Points[1] - _path.End;
+            float turn = RoutePath.Turn(_path.EndDirection, ahead);
+            return MathF.Min(MathF.Min(CarPilot.CornerSpeed(turn), next.Speed), drive.Speed);
+        }
+        return 0f;
+    }
+
+    void Note(string what) =>
+        _journal.Add(string.Create(CultureInfo.InvariantCulture, $"[{_view.TimeUsed,6:0.0} s] {what}"));
+
+    static string StepName(RouteStep step) => step switch
+    {
+        SwitchTo s => "SwitchTo " + s.Form,
+        Drive d => $"Drive to ({d.Points[^1].X:0}, {d.Points[^1].Y:0})",
+        Run r => $"Run to ({r.Points[^1].X:0}, {r.Points[^1].Y:0})",
+        Fly f => $"Fly to ({f.Points[^1].X:0}, {f.Points[^1].Y:0}, {f.Points[^1].Z:0})",
+        Boost b => b.On ? "Boost on" : "Boost off",
+        _ => step.GetType().Name,
+    };
+
+    static string KeyName(Key key) => key switch { Key.D1 => "1", Key.D2 => "2", _ => key.ToString() };
+
+    /// <summary>Where the autopilot is in the route, for a report on a level that was not won.</summary>
+    public string Describe()
+    {
+        if (_phase is Phase.Loading or Phase.Briefing) return "still at the briefing";
+        if (_step >= _route.Count) return "route played to its end";
+        var step = _route[_step];
+        string where = step switch
+        {
+            Drive or Run => string.Create(CultureInfo.InvariantCulture, $", {_path.Remaining:0} m to go, {_path.OffTrack(_view.GroundPosition):0.0} m off the line"),
+            Fly => string.Create(CultureInfo.InvariantCulture, $", point {_fly.Index + 1} of {_fly.Count}, {_fly.Remaining(_view.Position):0} m to go"),
+            HoldUntilCounted or LandUntilCounted => $", {_view.TargetsLeft} targets left",
+            _ => "",
+        };
+        var p = _view.Position;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"step {_step + 1} of {_route.Count} ({StepName(step)}){where}; player {(_view.Form?.ToString() ?? (_view.InLevelVehicle ? "level vehicle" : "none"))} at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}), {_view.Speed * 3.6f:0} km/h, stuck {_stuck.Count} times in this step");
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Zentharoll.Engine.Core;
+
+namespace Zentharoll.Engine.Kits;
+
+/// <summary>
+/// The one car camera the car-controller kit shares between its cars: it chases its target at
+/// <see cref="TPSDistance"/> behind and <see cref="TPSHeight"/> above, and pulls in when a wall or
+/// building would come between it and the car.
+/// </summary>
+/// <remarks>
+/// Only its heading lags behind the car's (so it swings round behind in a turn) and its height
+/// smooths out bumps; the distance is held exactly whatever the speed, so the car never runs away
+/// from the camera. It snaps into place when it is switched on and when its target changes.
+/// </remarks>
+public sealed class CarCamera : Behaviour
+{
+    public Transform? Target;
+    /// <summary>Third-person distance behind the car (the boost moves it out and back in).</summary>
+    public float TPSDistance = 10f;
+    public float TPSHeight = 3.8f;
+    /// <summary>Height above the target's origin that the camera looks at.</summary>
+    public float LookHeight = 1f;
+    /// <summary>How quickly it swings round behind a turning car (per second).</summary>
+    public float YawSharpness = 3f;
+    /// <summary>How quickly it follows the car up and down (per second).</summary>
+    public float HeightSharpness = 8f;
+
+    /// <summary>The wall and building check; its radius and return speed can be tuned.</summary>
+    public CameraCollision Collision { get; } = new();
+
+    Transform? _placedFor;
+    float _yaw;
+    float _height;
+
+    protected internal override void OnEnabled() => _placedFor = null;
+
+    /// <summary>Puts the camera straight into its place behind the target.</summary>
+    public void Snap()
+    {
+        var target = Target;
+        if (target == null || !target.SceneObject.IsAlive) return;
+        _yaw = GroundMath.YawOf(target.Forward);
+        _height = target.Position.Y;
+        Collision.Reset();
+        _placedFor = target;
+        Place(target, 0f);
+    }
+
+    protected internal override void OnLateFrame()
+    {
+        var target = Target;
+        if (target == null || !target.SceneObject.IsAlive) return;
+        if (_placedFor != target) { Snap(); return; }
+        float dt = GameTime.Delta;
+        if (dt <= 0f) return;
+
+        var forward = target.Forward;
+        // Pointing straight up or down (mid-flip) the heading means nothing: keep the last one.
+        if (forward.X * forward.X + forward.Z * forward.Z > 0.04f)
+            _yaw += GroundMath.DeltaAngle(_yaw, GroundMath.YawOf(forward)) * (1f - MathF.Exp(-YawSharpness * dt));
+        _height += (target.Position.Y - _height) * (1f - MathF.Exp(-HeightSharpness * dt));
+        Place(target, dt);
+    }
+
+    void Place(Transform target, float dt)
+    {
+        var p = target.Position;
+        var ground = new Vector3(p.X, _height, p.Z);
+        var focus = ground + new Vector3(0f, LookHeight, 0f);
+        var wanted = ground - GroundMath.Facing(_yaw) * TPSDistance + new Vector3(0f, TPSHeight, 0f);
+        Transform.Position = Collision.Resolve(focus, wanted, CameraCollision.BodyOf(target), dt);
+        Transform.LookAt(focus);
+    }
+}

@@ -1,0 +1,67 @@
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Physics;
+using Zentharoll.Engine.UI;
+using Zentharoll.Game.Level;
+
+namespace Zentharoll.Game.Objectives;
+
+/// <summary>
+/// A quick parking spot without a cut-away: while the player's vehicle (tag "player") stays inside the
+/// spot's box trigger the wait bar fills, 0.015 per physics step; when it is full the driven vehicle is
+/// swapped for its parked copy, the level counts one target and the next destination, if any, is
+/// switched on at once.
+/// </summary>
+/// <remarks>Scene: a <see cref="BoxCollider"/> trigger on this object, <see cref="waitbar"/> with a filled <see cref="UiImage"/>.</remarks>
+public class CarDetection2 : Behaviour
+{
+    const string PlayerTag = "player";
+
+    /// <summary>The wait bar; its filled image shows the parking progress.</summary>
+    public SceneObject? waitbar;
+    /// <summary>The next destination of the chain, activated at completion; none on the last one.</summary>
+    public SceneObject? nextpoint;
+    /// <summary>The visible parking marker.</summary>
+    public SceneObject? parkingmesh;
+    /// <summary>The parked copy shown once the destination is reached.</summary>
+    public SceneObject? dummyvehicle;
+    /// <summary>The vehicle driven into this destination; hidden once it is reached.</summary>
+    public SceneObject? mainvehicle;
+
+    UiImage? _fill;
+    bool _done;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_done || !ParkingSpot.Arrived(other, PlayerTag)) return;
+        ParkingSpot.StartFilling(this, waitbar, ref _fill, other);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (_done || other.SceneObject.Tag != PlayerTag) return;
+        if (ParkingSpot.AddFill(this, waitbar, ref _fill, ParkingSpot.QuickFill)) Complete(other);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (_done || other.SceneObject.Tag != PlayerTag) return;
+        ParkingSpot.StopFilling(this, waitbar, ref _fill);
+    }
+
+    void Complete(Collider other)
+    {
+        waitbar!.SetActive(false);
+        ParkingSpot.Require(parkingmesh, this, nameof(parkingmesh)).SetActive(false);
+        _done = true;
+        ParkingSpot.DisableTrigger(this);
+        ParkingSpot.LogArrivedRoot(other);
+
+        var vehicle = ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle));
+        vehicle.SetActive(false);
+        ParkingSpot.Require(dummyvehicle, this, nameof(dummyvehicle)).SetActive(true);
+        ParkingSpot.ResetLocalPose(vehicle);
+
+        LevelManagerScriptt.instance?.countfunt();
+        nextpoint?.SetActive(true);
+    }
+}

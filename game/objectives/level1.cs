@@ -1,0 +1,103 @@
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Physics;
+using Zentharoll.Engine.Storage;
+using Zentharoll.Engine.UI;
+using Zentharoll.Game.Level;
+
+// The scenes know this component by its lower-case name.
+#pragma warning disable CS8981
+
+namespace Zentharoll.Game.Objectives;
+
+/// <summary>
+/// A delivery spot for the chosen character's vehicle: at start it takes the variant for the stored
+/// character from the <see cref="truckselected"/> beside it. The vehicle (tag "player") is frozen from
+/// its first physics step inside the spot's box trigger, the wait bar fills 0.005 per step, and when it
+/// is full the guide arrow goes, the cut-away camera replaces the gameplay camera, the vehicle stays
+/// put for good and the level counts one target. Seven seconds later <see cref="nextdest"/> brings the
+/// gameplay camera back and, when a next destination follows, hides the vehicle and switches it on.
+/// </summary>
+/// <remarks>
+/// Scene: a <see cref="BoxCollider"/> trigger and a <see cref="truckselected"/> on this object;
+/// <see cref="waitbar"/> with a filled <see cref="UiImage"/>; every variant with a
+/// <see cref="Rigidbody"/> on itself or a child; an active object tagged "arrow" when this starts.
+/// </remarks>
+public class level1 : Behaviour
+{
+    const string PlayerTag = "player";
+
+    /// <summary>The wait bar; its filled image shows the parking progress.</summary>
+    public SceneObject? waitbar;
+    /// <summary>The visible parking marker.</summary>
+    public SceneObject? parkingmesh;
+    /// <summary>The vehicle to deliver: the chosen character's variant, picked at start.</summary>
+    public SceneObject? mainvehicle;
+    /// <summary>The cut-away camera that shows the delivered vehicle.</summary>
+    public SceneObject? dummycam;
+    /// <summary>The gameplay camera, off during the cut-away.</summary>
+    public SceneObject? maincam;
+    /// <summary>The next destination of the chain; none on the last one.</summary>
+    public SceneObject? nextpoint;
+    /// <summary>The vehicle's physics body, found at start.</summary>
+    public Rigidbody? car;
+    /// <summary>The guide arrow (the object tagged "arrow"), found at start and hidden on delivery.</summary>
+    public SceneObject? arrow;
+
+    UiImage? _fill;
+    bool _done;
+
+    protected override void OnStart()
+    {
+        var variants = ParkingSpot.Require(GetComponent<truckselected>(), this, "truckselected component on its object");
+        mainvehicle = variants.trucks[Store.GetInt("Gun")];
+        mainvehicle.SetActive(true);
+        car = ParkingSpot.FindBody(mainvehicle);
+        arrow = SceneObject.FindWithTag("arrow");
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_done || !ParkingSpot.Arrived(other, PlayerTag)) return;
+        ParkingSpot.StartFilling(this, waitbar, ref _fill, other);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (_done || other.SceneObject.Tag != PlayerTag) return;
+        // Held on the spot from the first step inside: the mission is to keep it there until the bar is full.
+        ParkingSpot.Require(car, this, "physics body on its vehicle").IsKinematic = true;
+        if (ParkingSpot.AddFill(this, waitbar, ref _fill, ParkingSpot.SlowFill)) Complete(other);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (_done || other.SceneObject.Tag != PlayerTag) return;
+        ParkingSpot.StopFilling(this, waitbar, ref _fill);
+    }
+
+    void Complete(Collider other)
+    {
+        waitbar!.SetActive(false);
+        ParkingSpot.Require(parkingmesh, this, nameof(parkingmesh)).SetActive(false);
+        _done = true;
+        ParkingSpot.DisableTrigger(this);
+        ParkingSpot.LogArrivedRoot(other);
+        ParkingSpot.Require(arrow, this, "object tagged \"arrow\"").SetActive(false);
+        ParkingSpot.Require(dummycam, this, nameof(dummycam)).SetActive(true);
+        ParkingSpot.Require(maincam, this, nameof(maincam)).SetActive(false);
+        ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle)).IsStatic = true;
+
+        LevelManagerScriptt.instance?.countfunt();
+        CallLater(nameof(nextdest), 7f);
+    }
+
+    /// <summary>Ends the cut-away; with a next destination the delivered vehicle goes and the next one comes (timed call, 7 seconds after delivery).</summary>
+    public void nextdest()
+    {
+        dummycam!.SetActive(false);
+        maincam!.SetActive(true);
+        if (nextpoint == null) return; // the last delivery leaves the vehicle standing where it was parked
+        mainvehicle!.SetActive(false);
+        nextpoint.SetActive(true);
+    }
+}

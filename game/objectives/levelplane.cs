@@ -1,0 +1,107 @@
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Kits;
+using Zentharoll.Engine.Physics;
+using Zentharoll.Engine.UI;
+using Zentharoll.Game.Level;
+
+// The scenes know this component by its lower-case name.
+#pragma warning disable CS8981
+
+namespace Zentharoll.Game.Objectives;
+
+/// <summary>
+/// A landing spot for the flying car: the aircraft (tag "Player", the player's own forms) stops flying
+/// and is frozen from its first physics step inside the spot's box trigger, the wait bar fills 0.005
+/// per step, and when it is full the aircraft is swapped for its parked copy, the cut-away camera
+/// replaces every gameplay camera and the level counts one target. Seven seconds later
+/// <see cref="nextdest"/> brings the gameplay cameras back and, when a next destination follows,
+/// switches it on.
+/// </summary>
+/// <remarks>
+/// Scene: a <see cref="BoxCollider"/> trigger on this object; <see cref="waitbar"/> with a filled
+/// <see cref="UiImage"/>; <see cref="mainvehicle"/> with a <see cref="Rigidbody"/> on itself or a child,
+/// and a <see cref="FlightController"/> on the body's object.
+/// </remarks>
+public class levelplane : Behaviour
+{
+    const string PlayerTag = "Player";
+
+    /// <summary>The wait bar; its filled image shows the parking progress.</summary>
+    public SceneObject? waitbar;
+    /// <summary>The visible landing marker.</summary>
+    public SceneObject? parkingmesh;
+    /// <summary>The aircraft flown to this destination; hidden once it is reached.</summary>
+    public SceneObject? mainvehicle;
+    /// <summary>The cut-away camera that shows the parked aircraft.</summary>
+    public SceneObject? dummycam;
+    /// <summary>The next destination of the chain; none on the last one.</summary>
+    public SceneObject? nextpoint;
+    /// <summary>The parked copy shown once the destination is reached.</summary>
+    public SceneObject? dummyvehicle;
+    /// <summary>The gameplay cameras, all off during the cut-away.</summary>
+    public List<SceneObject> maincam = new();
+    /// <summary>The aircraft's physics body, found at start.</summary>
+    public Rigidbody? car;
+
+    UiImage? _fill;
+    FlightController? _flight;
+    bool _done;
+
+    protected override void OnStart()
+    {
+        var vehicle = ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle));
+        vehicle.SetActive(true);
+        car = ParkingSpot.FindBody(vehicle);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_done || !ParkingSpot.Arrived(other, PlayerTag)) return;
+        ParkingSpot.StartFilling(this, waitbar, ref _fill, other);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (_done || other.SceneObject.Tag != PlayerTag) return;
+        // Down and held from the first step inside: the aircraft stops flying and stays on the spot.
+        var body = ParkingSpot.Require(car, this, "physics body on its vehicle");
+        body.IsKinematic = true;
+        _flight ??= ParkingSpot.Require(body.GetComponent<FlightController>(), this, "flight controller beside its vehicle's body");
+        _flight.Enabled = false;
+        if (ParkingSpot.AddFill(this, waitbar, ref _fill, ParkingSpot.SlowFill)) Complete(other);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (_done || other.SceneObject.Tag != PlayerTag) return;
+        ParkingSpot.StopFilling(this, waitbar, ref _fill);
+    }
+
+    void Complete(Collider other)
+    {
+        waitbar!.SetActive(false);
+        ParkingSpot.Require(parkingmesh, this, nameof(parkingmesh)).SetActive(false);
+        _done = true;
+        ParkingSpot.DisableTrigger(this);
+        ParkingSpot.LogArrivedRoot(other);
+        var vehicle = ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle));
+        vehicle.SetActive(false);
+        ParkingSpot.Require(dummyvehicle, this, nameof(dummyvehicle)).SetActive(true);
+        ParkingSpot.Require(dummycam, this, nameof(dummycam)).SetActive(true);
+        foreach (var cam in maincam) cam.SetActive(false);
+        vehicle.IsStatic = true;
+
+        LevelManagerScriptt.instance?.countfunt();
+        CallLater(nameof(nextdest), 7f);
+    }
+
+    /// <summary>Ends the cut-away; with a next destination the aircraft goes and the next one comes (timed call, 7 seconds after completion).</summary>
+    public void nextdest()
+    {
+        dummycam!.SetActive(false);
+        foreach (var cam in maincam) cam.SetActive(true);
+        if (nextpoint == null) return;
+        mainvehicle!.SetActive(false);
+        nextpoint.SetActive(true);
+    }
+}

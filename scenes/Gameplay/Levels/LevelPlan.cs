@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Zentharoll.Scenes.Gameplay.Levels;
+
+/// <summary>
+/// One level's content and the route that wins it, kept together in the level's own file: what the
+/// level puts into the city (destinations, vehicles, coins, hazards, props) and the way a player would
+/// play it.
+/// </summary>
+public abstract class LevelPlan
+{
+    public abstract int Number { get; }
+
+    /// <summary>Puts the level's pieces into the city; runs every time the level starts.</summary>
+    public abstract void Build(LevelBuilder b);
+
+    /// <summary>The legs of a winning run, or null when the level has none yet.</summary>
+    public virtual IReadOnlyList<RouteStep>? Route => null;
+}
+
+/// <summary>The ways the levels' routes are put together, so that each level file says only where it goes.</summary>
+public static class Routes
+{
+    public static Vector2 P(float x, float z) => new(x, z);
+
+    /// <summary>Into the car, then along the roads to each bay in turn, parking in each (the car comes back after each cut-away).</summary>
+    public static RouteStep[] CarTour(Vector2 start, params Vector2[] bays)
+    {
+        var steps = new List<RouteStep> { new SwitchTo(FormKind.Car) };
+        var from = start;
+        for (int i = 0; i < bays.Length; i++)
+        {
+            steps.Add(new Drive(14f, RoadPlanner.Way(from, bays[i])));
+            steps.Add(new HoldUntilCounted());
+            if (i + 1 < bays.Length) steps.Add(new AwaitControl());
+            from = bays[i];
+        }
+        return steps.ToArray();
+    }
+
+    /// <summary>Into the car, then through each checkpoint, holding in each until it turns green.</summary>
+    public static RouteStep[] CarCheckpoints(Vector2 start, params Vector2[] gates)
+    {
+        var steps = new List<RouteStep> { new SwitchTo(FormKind.Car) };
+        var from = start;
+        foreach (var g in gates)
+        {
+            steps.Add(new Drive(16f, RoadPlanner.Way(from, g)));
+            steps.Add(new HoldUntilCounted());
+            from = g;
+        }
+        return steps.ToArray();
+    }
+
+    /// <summary>Into the animal, then through each gate, holding in each until it turns green.</summary>
+    public static RouteStep[] GateRun(Vector2 start, params Vector2[] gates)
+    {
+        var steps = new List<RouteStep> { new SwitchTo(FormKind.Animal) };
+        var from = start;
+        foreach (var g in gates)
+        {
+            steps.Add(new Run(RoadPlanner.Way(from, g, lane: 0f)));
+            steps.Add(new HoldUntilCounted());
+            from = g;
+        }
+        return steps.ToArray();
+    }
+
+    /// <summary>Into the car, then along the middle of the roads through every point (the coins lie on the middle line).</summary>
+    public static RouteStep[] CoinRun(Vector2 start, params Vector2[] through)
+    {
+        var points = new List<Vector2>();
+        var from = start;
+        foreach (var p in through)
+        {
+            var way = RoadPlanner.Way(from, p, lane: 0f);
+            points.AddRange(points.Count == 0 ? way : way.Skip(1));
+            from = p;
+        }
+        return new RouteStep[] { new SwitchTo(FormKind.Car), new Drive(12f, points.ToArray()) };
+    }
+
+    /// <summary>Cruising height over the city: clear of the tallest towers.</summary>
+    public const float SkyHeight = 52f;
+
+    /// <summary>Into the car, up into the flying car, then over the rooftops to each pad and down onto it.</summary>
+    public static RouteStep[] SkyTour(Vector2 start, params Vector3[] pads)
+    {
+        var steps = new List<RouteStep> { new SwitchTo(FormKind.Car), new SwitchTo(FormKind.FlyingCar) };
+        var here = new Vector3(start.X, 0, start.Y);
+        foreach (var pad in pads)
+        {
+            steps.Add(new Fly(new Vector3(here.X, SkyHeight, here.Z), new Vector3(pad.X, SkyHeight, pad.Z), new Vector3(pad.X, pad.Y + 6f, pad.Z)));
+            steps.Add(new LandUntilCounted());
+            if (pad != pads[^1]) steps.Add(new AwaitControl());
+            here = pad;
+        }
+        return steps.ToArray();
+    }
+}

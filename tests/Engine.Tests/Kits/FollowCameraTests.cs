@@ -1,0 +1,103 @@
+using System.Numerics;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Hosting;
+using Zentharoll.Engine.Input;
+using Zentharoll.Engine.Kits;
+using Zentharoll.Engine.Physics;
+using static Zentharoll.Engine.Tests.Kits.KitWorld;
+
+namespace Zentharoll.Engine.Tests.Kits;
+
+public sealed class FollowCameraTests
+{
+    // The three follow cameras, each set to sit 10 m behind (+Z of) a target facing -Z with its focus 1 m up.
+    public static TheoryData<string> Cameras => new() { "car", "follow", "free look" };
+
+    static Behaviour AddCamera(string kind, SceneObject cam, Transform target) => kind switch
+    {
+        "car" => cam.AddComponent<CarCamera>(c => { c.Target = target; c.TPSDistance = 10f; c.TPSHeight = 1f; c.LookHeight = 1f; }),
+        "follow" => cam.AddComponent<FollowCamera>(c => { c.Target = target; c.Distance = 10f; c.Height = 1f; c.LookHeight = 1f; }),
+        _ => cam.AddComponent<FreeLookCamera>(c => { c.Target = target; c.Distance = 10f; c.StartTilt = 0f; c.LookHeight = 1f; }),
+    };
+
+    static (HeadlessHost Host, SceneObject Target, SceneObject Camera, SceneObject? Wall) Scene(string kind, bool wall, bool targetBody = true)
+    {
+        SceneObject target = null!, cam = null!, wallObj = null!;
+        var host = Host(() =>
+        {
+            target = new SceneObject("Target");
+            target.Transform.Position = new Vector3(0, 0.5f, 0);
+            // The target's own body, which holds the point the camera looks at, never pushes the camera in.
+            if (targetBody)
+            {
+                target.AddComponent<Rigidbody>(r => { r.Mass = 100f; r.IsKinematic = true; });
+                target.AddComponent<BoxCollider>(b => b.Size = new Vector3(2, 3, 4));
+            }
+            if (wall) wallObj = Box("Wall", new Vector3(0, 3, 6), new Vector3(20, 6, 0.4f)); // face at z = 5.8
+            cam = new SceneObject("Camera");
+            AddCamera(kind, cam, target.Transform);
+        });
+        host.Step(3);
+        return (host, target, cam, wall ? wallObj : null);
+    }
+
+    static float Behind(SceneObject cam, SceneObject target) => cam.Transform.Position.Z - target.Transform.Position.Z;
+
+    [Theory]
+    [MemberData(nameof(Cameras))]
+    public void A_camera_with_a_clear_view_sits_at_its_full_distance(string kind)
+    {
+        var (host, target, cam, _) = Scene(kind, wall: false);
+        using (host)
+        {
+            Assert.Equal(10f, Vector3.Distance(cam.Transform.Position, target.Transform.Position + Vector3.UnitY), 0.05f);
+            Assert.True(Vector3.Dot(cam.Transform.Forward, -Vector3.UnitZ) > 0.99f, "it looks at the target");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cameras))]
+    public void A_wall_between_the_target_and_its_place_pulls_the_camera_in_before_it_and_it_eases_back_out(string kind)
+    {
+        var (host, target, cam, wall) = Scene(kind, wall: true);
+        using (host)
+        {
+            float behind = Behind(cam, target);
+            Assert.True(behind < 5.8f - 0.25f, $"camera at {behind:F2} m, the wall face at 5.8 m");
+            Assert.True(behind > 4.5f, $"camera pulled in further than needed, to {behind:F2} m");
+
+            wall!.SetActive(false);
+            host.Step();
+            Assert.True(Behind(cam, target) < 7f, "it does not jump back out at once");
+            host.Run(3f);
+            Assert.Equal(10f, Behind(cam, target), 0.1f);
+        }
+    }
+
+    [Fact]
+    public void The_car_camera_swings_behind_a_turning_car_and_snaps_to_a_new_target()
+    {
+        SceneObject first = null!, second = null!, cam = null!;
+        using var host = Host(() =>
+        {
+            first = new SceneObject("First");
+            second = new SceneObject("Second");
+            second.Transform.Position = new Vector3(100, 0, 0);
+            second.Transform.Rotation = MathX.Euler(0, 90, 0); // facing -X
+            cam = new SceneObject("Camera");
+            cam.AddComponent<CarCamera>(c => { c.Target = first.Transform; c.TPSDistance = 8f; c.TPSHeight = 3f; });
+        });
+        host.Step(2);
+        Assert.Equal(new Vector3(0, 3, 8), cam.Transform.Position);
+
+        first.Transform.Rotation = MathX.Euler(0, 90, 0);
+        host.Step();
+        Assert.True(cam.Transform.Position.Z > 7f, "a turn is followed smoothly, not in one frame");
+        host.Run(3f);
+        Assert.True(Vector3.Distance(new Vector3(8, 3, 0), cam.Transform.Position) < 0.1f, $"at {cam.Transform.Position}");
+
+        cam.GetComponent<CarCamera>()!.Target = second.Transform;
+        host.Step();
+        Assert.True(Vector3.Distance(new Vector3(108, 3, 0), cam.Transform.Position) < 1e-3f);
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Zentharoll.Autopilot;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Kits;
+using Zentharoll.Engine.Physics;
+using Zentharoll.Engine.Rendering;
+using Zentharoll.Game.Tests.Player;
+using Zentharoll.Scenes.Gameplay;
+
+namespace Zentharoll.Game.Tests.Autopilot;
+
+/// <summary>
+/// The pilots on the real kits, on a bare floor: the game's own car on its wheels and a walker with
+/// the chase camera swinging behind it, each sent round an L-shaped course by keys alone.
+/// </summary>
+public class CourseTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    const float FrameTime = 1f / 30f;
+
+    static readonly Vector2[] Course = { new(0, -60), new(40, -60) };
+
+    [Fact]
+    public void The_car_follows_an_l_shaped_course_by_its_keys_and_stops_at_the_end_without_reversing()
+    {
+        SceneObject car = null!;
+        using var stage = new PlayerStage(() =>
+        {
+            var floor = new SceneObject("Floor");
+            floor.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+            floor.IsStatic = true;
+            floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(400, 1, 400));
+            car = new SceneObject("Car") { Tag = "Player" };
+            car.Transform.LocalPosition = new Vector3(0, GameplayWorld.VehicleRideHeight, 0);
+            VehicleParts.Car(car);
+            VehicleParts.CarCameraFor(car);
+        }, FrameTime, physics: true);
+        var host = stage.Host;
+        var controller = car.GetComponent<CarController>()!;
+        host.Step(10); // settle on the springs
+
+        var pilot = new CarPilot();
+        var path = new RoutePath();
+        path.Reset(Ground(car), Course);
+        float worstOffTrack = 0f, fastest = 0f;
+        bool reversed = false, arrived = false;
+        int stoppedFrames = 0;
+        for (int frame = 0; frame < 60 * 30 && stoppedFrames < 15; frame++)
+        {
+            var position = Ground(car);
+            float speed = controller.Speed / 3.6f;
+            HeldKeys keys;
+            if (!arrived)
+            {
+                keys = pilot.Follow(path, position, Forward(car), speed, controller.Direction, controller.SteerInput, controller.SteerLock(speed), 12f, 0f);
+                worstOffTrack = MathF.Max(worstOffTrack, path.OffTrack(position));
+                arrived = path.PassedEnd || Vector2.Distance(position, path.End) < 0.8f;
+            }
+            else
+            {
+                keys = CarPilot.StopKeys(speed, controller.Direction);
+                if (controller.Speed < CarPilot.StoppedKmh) stoppedFrames++;
+            }
+            fastest = MathF.Max(fastest, speed);
+            reversed |= controller.Direction < 0 && controller.Speed > 1f;
+            host.Input.Keys = default;
+            keys.WriteTo(ref host.Input);
+            host.Step();
+        }
+
+        output.WriteLine($"car: ended at {Ground(car)}, worst off the line {worstOffTrack:0.00} m, fastest {fastest:0.0} m/s, {host.Runtime.Behaviours.Count} behaviours, game time {Engine.Core.GameTime.Now:0.0} s");
+        Assert.True(arrived, $"the car never reached the end; it stopped at {Ground(car)}");
+        Assert.True(stoppedFrames >= 15, "the car did not come to a stop at the end");
+        Assert.False(reversed, "the car went into reverse");
+        Assert.InRange(Vector2.Distance(Ground(car), Course[^1]), 0f, 2.5f);
+        Assert.InRange(worstOffTrack, 0f, 3.2f);
+        Assert.True(fastest > 8f, $"the car never got up to speed (fastest {fastest:0.0} m/s)");
+    }
+
+    [Fact]
+    public void A_walker_follows_the_course_through_the_camera_that_swings_behind_it()
+    {
+        SceneObject walker = null!;
+        using var stage = new PlayerStage(() =>
+        {
+            walker = new SceneObject("Walker") { Tag = "Player" };
+            walker.AddComponent<ThirdPersonController>(t => t.MoveSpeedMultiplier = 0.25f);
+            var cam = new SceneObject("Walker Camera");
+            cam.AddComponent<Camera>();
+            cam.AddComponent<FollowCamera>(f => f.Target = walker.Transform);
+        }, FrameTime);
+        var host = stage.Host;
+        host.Step();
+
+        var pilot = new WalkPilot();
+        var path = new RoutePath();
+        path.Reset(Ground(walker), Course);
+        float worstOffTrack = 0f;
+        int frames = 0;
+        while (frames++ < 40 * 30 && Vector2.Distance(Ground(walker), path.End) > 1f)
+        {
+            var keys = pilot.Follow(path, Ground(walker), GameView.CameraForward);
+            worstOffTrack = MathF.Max(worstOffTrack, path.OffTrack(Ground(walker)));
+            host.Input.Keys = default;
+            keys.WriteTo(ref host.Input);
+            host.Step();
+        }
+        output.WriteLine($"walker: {frames} frames, worst off the line {worstOffTrack:0.00} m");
+        Assert.InRange(Vector2.Distance(Ground(walker), path.End), 0f, 1f);
+        // Cutting the corner by the look-ahead is fine; wandering off the road is not.
+        Assert.InRange(worstOffTrack, 0f, 3f);
+        // 100 m at 7.5 m/s is about 13 s: a walker that zig-zags or circles takes far longer.
+        Assert.InRange(frames, 1, 18 * 30);
+    }
+
+    static Vector2 Ground(SceneObject o) => new(o.Transform.Position.X, o.Transform.Position.Z);
+
+    static Vector2 Forward(SceneObject o)
+    {
+        var f = o.Transform.Forward;
+        return Vector2.Normalize(new Vector2(f.X, f.Z));
+    }
+}
