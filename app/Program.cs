@@ -1,3 +1,4 @@
+using Zentharoll.Autopilot;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Hosting;
 using Zentharoll.Engine.Raylib;
@@ -18,13 +19,19 @@ if (options.ShowHelp)
     return 0;
 }
 
-// No autopilot is built into this app yet: the session then answers --autopilot with
-// "--autopilot is not available in this build." and exit code 2.
-Func<Runtime, int, IInputDriver>? autopilot = null;
+// The autopilot plays a level's demonstration route through the same keys a player presses; a level
+// without a route has none, and the session then says so.
+static IInputDriver Autopilot(Runtime runtime, int level) =>
+    LevelAutopilot.ForLevel(level) ?? throw new ArgumentException($"level {level} has no autopilot route yet.");
+
+// The game's own diagnostic lines ("Parked...", ad and analytics chatter) are for tests and
+// debugging; the running game keeps the console for what a player or an operator needs to read.
+// The engine's own warnings and errors still get through.
+DebugLog.Enabled = false;
 
 return GameSession.Run(options, GameScenes.CreateRegistry(), (o, dataDir) =>
     o.Headless ? new HeadlessWindow(o, dataDir) : new RaylibWindow(o, dataDir),
-    prepareLevel: PrepareLevel, autopilot: autopilot);
+    prepareLevel: PrepareLevel, autopilot: Autopilot, levelObserver: (_, level) => new LevelOutcome(level));
 
 // A --level run starts as if the player had picked the level in the level selection: it is the
 // stored choice, it is unlocked (in this run's data folder), and it is the run's current level.

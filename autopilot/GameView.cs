@@ -131,13 +131,14 @@ public sealed class GameView
 
     /// <summary>
     /// True when the form (or vehicle) in play answers the controls: it is out, its control set is
-    /// shown, and time runs. False during a form switch, a cut-away, and once the level is decided.
+    /// shown (a level vehicle: its controller takes the keys), no cut-away holds the view, and time
+    /// runs. False during a form switch, a cut-away, and once the level is decided.
     /// </summary>
     public bool UnderControl
     {
         get
         {
-            if (_level == null || _player == null || Frozen || !_player.ActiveInHierarchy) return false;
+            if (_level == null || _player == null || Frozen || !_player.ActiveInHierarchy || CutAwayShowing) return false;
             var form = Form;
             if (form is FormKind f)
             {
@@ -147,6 +148,12 @@ public sealed class GameView
             return _car is { IsActiveAndEnabled: true, InputEnabled: true };
         }
     }
+
+    /// <summary>
+    /// A cut-away camera has the view: the scene's cut-aways take over by coming on with a depth above
+    /// the player's own cameras (which keep the default 0), and while one shows the player waits.
+    /// </summary>
+    public static bool CutAwayShowing => Camera.Main is { Depth: > 0f };
 
     public Vector3 Position => _player?.Transform.Position ?? Vector3.Zero;
 

@@ -56,6 +56,7 @@ public sealed class LevelAutopilot : IInputDriver
     SceneObject? _switchFrom;
     double _switchAt;
 
+    bool _fixingForm;
     bool _landed;
     double _stillSince;
     double _descendSince;
@@ -170,6 +171,7 @@ public sealed class LevelAutopilot : IInputDriver
     void Begin(RouteStep step)
     {
         _stepStart = GameView.Now;
+        _fixingForm = false;
         _recoverUntil = double.NegativeInfinity;
         switch (step)
         {
@@ -215,9 +217,9 @@ public sealed class LevelAutopilot : IInputDriver
         done = false;
         switch (step)
         {
-            case Drive drive: return Move(drive.Speed, out done);
-            case Run: return Move(0f, out done);
-            case Fly: return FlyOn(out done);
+            case Drive drive: return InWrongForm(FormKind.Car, out var toCar) ? toCar : Move(drive.Speed, out done);
+            case Run: return InWrongForm(FormKind.Robot, out var toFoot) ? toFoot : Move(0f, out done);
+            case Fly: return InWrongForm(FormKind.FlyingCar, out var toAir) ? toAir : FlyOn(out done);
             case HoldUntilCounted:
                 done = Counted();
                 if (done) _targetsMark = _view.TargetsLeft;
@@ -240,6 +242,45 @@ public sealed class LevelAutopilot : IInputDriver
                 done = true;
                 return HeldKeys.None;
         }
+    }
+
+    /// <summary>
+    /// True (with the keys) while the player is in a form the leg cannot be played in, and is being
+    /// switched into <paramref name="wanted"/>: a drive needs a car (a level vehicle will do), a flight
+    /// the flying car, a walk the robot or the animal. A route that forgot its switch, or a cut-away
+    /// that handed back another form, is so played on instead of driving a robot as if it were a car.
+    /// </summary>
+    bool InWrongForm(FormKind wanted, out HeldKeys keys)
+    {
+        keys = HeldKeys.None;
+        if (!_view.UnderControl) return _fixingForm;
+        // A level vehicle has no form buttons: whatever the leg, it is driven.
+        if (_view.Form == null) return false;
+        bool fits = wanted switch
+        {
+            FormKind.Car => _view.Car != null,
+            FormKind.FlyingCar => _view.Flight != null,
+            _ => _view.Walker != null,
+        };
+        if (fits)
+        {
+            if (_fixingForm)
+            {
+                _fixingForm = false;
+                _stuck.Restart(GameView.Now, CurrentProgress());
+            }
+            return false;
+        }
+        if (!_fixingForm)
+        {
+            _fixingForm = true;
+            _switchFrom = null;
+            _landed = false;
+            _descendSince = _stillSince = GameView.Now;
+            Note($"step {_step + 1}: {StepName(_route[_step])} needs the {(wanted == FormKind.Robot ? "robot or the animal" : wanted.ToString())}; switching");
+        }
+        keys = Switch(wanted, out _);
+        return true;
     }
 
     /// <summary>A drive or a walk along <see cref="_path"/>, with whatever the player is in.</summary>

@@ -67,9 +67,6 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    internal static bool DebugContacts;
-    static Jitter2.Dynamics.RigidBody? BodyOf(ColliderRecord rec) => rec.Owner?.Body ?? rec.StaticBody;
-
     static bool IsAwake(ColliderRecord rec) => rec.Owner?.Body is { IsActive: true };
 
     /// <summary>
@@ -104,10 +101,10 @@ public sealed partial class PhysicsWorld
             else if ((valid & 2u) != 0) { offset = cd.Contact1.RelativePosition1; normal = cd.Contact1.Normal; }
             else if ((valid & 4u) != 0) { offset = cd.Contact2.RelativePosition1; normal = cd.Contact2.Normal; }
             else { offset = cd.Contact3.RelativePosition1; normal = cd.Contact3.Normal; }
-            // Jitter's normal points from the second body to the first: it pushes the first shape's side.
+            // Measured: the normal points from the first shape's body towards the second's (whatever the
+            // creation order), so the first side is pushed along its negation.
             var point = (cd.Body1.Data.Position + offset).ToNumerics();
-            if (DebugContacts) DebugLog.Info($"contact key1={a} key2={b} body1IsA={BodyOf(a)?.Handle == cd.Body1} n={normal} p={point}");
-            _collisions.Mark(a, b, _stepIndex, point, normal.ToNumerics());
+            _collisions.Mark(a, b, _stepIndex, point, -normal.ToNumerics());
         }
     }
 

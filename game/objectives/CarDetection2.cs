@@ -28,6 +28,8 @@ public class CarDetection2 : Behaviour
     public SceneObject? mainvehicle;
 
     UiImage? _fill;
+    // Set when the spot is reached. Its trigger is off from then on; the leave that switching it off
+    // reports, and anything after it, must not touch the bar or count again.
     bool _done;
 
     protected override void OnTriggerEnter(Collider other)

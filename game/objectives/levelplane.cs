@@ -45,6 +45,8 @@ public class levelplane : Behaviour
 
     UiImage? _fill;
     FlightController? _flight;
+    // Set when the spot is reached. Its trigger is off from then on; the leave that switching it off
+    // reports, and anything after it, must not touch the bar or count again.
     bool _done;
 
     protected override void OnStart()

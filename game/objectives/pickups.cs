@@ -32,8 +32,6 @@ public class pickups : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var item = other.SceneObject;
-        // An item is taken once: a second collider of the form touching it in the same step finds it gone.
-        if (!item.ActiveInHierarchy) return;
         switch (item.Tag)
         {
             case "coin":

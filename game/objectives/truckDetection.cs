@@ -41,6 +41,8 @@ public class truckDetection : Behaviour
     SceneObject? truckwheelcollider;
 
     UiImage? _fill;
+    // Set when the spot is reached. Its trigger is off from then on; the leave that switching it off
+    // reports, and anything after it, must not touch the bar or count again.
     bool _done;
 
     protected override void OnStart()

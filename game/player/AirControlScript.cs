@@ -169,7 +169,8 @@ public class AirControlScript : Behaviour
                 }
                 // The sign of w picks the nudge, so both quaternions of one attitude get the same one.
                 float d = q.W > 0f ? AttitudeNudge : q.W < 0f ? -AttitudeNudge : 0f;
-                if (d != 0f) SetRotation(car, body, Quaternion.Normalize(new Quaternion(q.X + d, q.Y, q.Z, q.W)));
+                // The physics world puts a body wherever code moved its object.
+                if (d != 0f) car.Transform.Rotation = Quaternion.Normalize(new Quaternion(q.X + d, q.Y, q.Z, q.W));
             }
 
             if (body != null)
@@ -208,7 +209,7 @@ public class AirControlScript : Behaviour
             c.CutGas = true;
             _cutGas = true;
         }
-
+        else ReleaseGasCut();
 
         if (c.Direction == 1) breakin = false;
     }
@@ -218,12 +219,6 @@ public class AirControlScript : Behaviour
         if (!_cutGas) return;
         _cutGas = false;
         if (Controller is { } c) c.CutGas = false;
-    }
-
-    static void SetRotation(SceneObject car, Rigidbody? body, Quaternion rotation)
-    {
-        car.Transform.Rotation = rotation;
-        if (body is { IsActiveAndEnabled: true, IsKinematic: false }) body.MoveTo(car.Transform.Position, rotation);
     }
 
     // After boosting from a standstill, full throttle is forced from the next frame on.

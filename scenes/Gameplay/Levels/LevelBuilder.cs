@@ -66,8 +66,9 @@ public sealed partial class LevelBuilder
     /// </summary>
     public void Finish()
     {
-        // A first destination that takes charge of its vehicle as it starts waits for the player to be in it.
-        if (_stages.Count > 0 && _stages[0].Detector is level2 or levelplane && _stages[0].TakesVehicle is { } vehicle)
+        // A first destination that takes charge of the player's vehicle as it starts (it switches it on)
+        // waits for the player to be in it.
+        if (_stages.Count > 0 && _stages[0].Detector is CarDetection or level2 or levelplane && _stages[0].TakesVehicle is { } vehicle)
         {
             var first = _stages[0].Object;
             var preview = new SceneObject("Preview Beacon", _root);

@@ -20,7 +20,7 @@ public sealed class FollowCameraTests
         _ => cam.AddComponent<FreeLookCamera>(c => { c.Target = target; c.Distance = 10f; c.StartTilt = 0f; c.LookHeight = 1f; }),
     };
 
-    static (HeadlessHost Host, SceneObject Target, SceneObject Camera, SceneObject? Wall) Scene(string kind, bool wall, bool targetBody = true)
+    static (HeadlessHost Host, SceneObject Target, SceneObject Camera, SceneObject? Wall) Scene(string kind, bool wall)
     {
         SceneObject target = null!, cam = null!, wallObj = null!;
         var host = Host(() =>
@@ -28,11 +28,8 @@ public sealed class FollowCameraTests
             target = new SceneObject("Target");
             target.Transform.Position = new Vector3(0, 0.5f, 0);
             // The target's own body, which holds the point the camera looks at, never pushes the camera in.
-            if (targetBody)
-            {
-                target.AddComponent<Rigidbody>(r => { r.Mass = 100f; r.IsKinematic = true; });
-                target.AddComponent<BoxCollider>(b => b.Size = new Vector3(2, 3, 4));
-            }
+            target.AddComponent<Rigidbody>(r => { r.Mass = 100f; r.IsKinematic = true; });
+            target.AddComponent<BoxCollider>(b => b.Size = new Vector3(2, 3, 4));
             if (wall) wallObj = Box("Wall", new Vector3(0, 3, 6), new Vector3(20, 6, 0.4f)); // face at z = 5.8
             cam = new SceneObject("Camera");
             AddCamera(kind, cam, target.Transform);
@@ -99,5 +96,46 @@ public sealed class FollowCameraTests
         cam.GetComponent<CarCamera>()!.Target = second.Transform;
         host.Step();
         Assert.True(Vector3.Distance(new Vector3(108, 3, 0), cam.Transform.Position) < 1e-3f);
+    }
+
+    [Fact]
+    public void The_free_look_camera_orbits_with_the_mouse_while_the_right_button_is_held_and_keeps_its_tilt_in_limits()
+    {
+        FreeLookCamera look = null!;
+        using var host = Host(() =>
+        {
+            var target = new SceneObject("Robot");
+            look = new SceneObject("Rig").AddComponent<FreeLookCamera>(c => { c.Target = target.Transform; c.Sensitivity = 0.25f; c.StartTilt = 10f; });
+        });
+        host.Input.MouseX = 400; host.Input.MouseY = 300;
+        host.Step(2);
+        Assert.Equal((0f, 10f), (look.Yaw, look.Tilt));
+
+        host.Input.MouseX = 500; // no button: the pointer is free for the game's buttons
+        host.Step();
+        Assert.Equal(0f, look.Yaw);
+
+        host.Input.SetMouse(MouseButton.Right, true);
+        host.Step();
+        host.Input.MouseX = 600; // 100 px to the right turns the view 25 degrees to the right
+        host.Step();
+        Assert.Equal(-25f, look.Yaw, 0.01f);
+        var toTarget = Vector3.Normalize(new Vector3(0, 1.6f, 0) - look.Transform.Position);
+        Assert.True(Vector3.Dot(look.Transform.Forward, toTarget) > 0.999f, "it keeps looking at the target");
+
+        host.Input.MouseY = 2000; // far down: the tilt stops at its limit
+        host.Step();
+        Assert.Equal(look.MaxTilt, look.Tilt);
+        host.Input.MouseY = 500; // and far up, at the other
+        host.Step();
+        Assert.Equal(look.MinTilt, look.Tilt);
+        host.Input.SetMouse(MouseButton.Right, false);
+
+        // The touch layer's look axis turns it too, at the stick speed.
+        float yaw = look.Yaw;
+        look.LookAxisX = 1f;
+        host.Run(1f);
+        look.LookAxisX = 0f;
+        Assert.Equal(-look.StickSpeed, GroundMath.DeltaAngle(yaw, look.Yaw), 5f);
     }
 }

@@ -13,24 +13,44 @@ public sealed class ZzDiag
     readonly ITestOutputHelper _out;
     public ZzDiag(ITestOutputHelper o) { _out = o; }
 
-    [Fact]
-    public void Diag_flight()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Diag_base(int what)
     {
-        SceneObject root = null!; Rigidbody body = null!; FlightController fl = null!;
-        using var host = Host(() =>
-        {
-            root = new SceneObject("Flying Car");
-            root.Transform.Position = new Vector3(0, 0.62f, 0);
-            body = root.AddComponent<Rigidbody>(r => { r.Mass = 1000f; r.Friction = 0.6f; r.AngularDrag = 2f; r.Drag = 0.2f; });
-            root.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, -0.15f, 0); b.Size = new Vector3(2.8f, 0.9f, 4f); });
-            fl = root.AddComponent<FlightController>();
+        using var host = Host(() => {
+            if (what >= 1) { var b = new SceneObject("Ball"); b.Transform.Position = new Vector3(0, 0.5f, 0); b.AddComponent<Rigidbody>(); b.AddComponent<SphereCollider>(); }
+            if (what >= 2) { var w = new SceneObject("W"); w.AddComponent<RayProbe>(); }
+            if (what >= 3) { var w = new SceneObject("S"); w.AddComponent<SubProbe>(); }
         });
-        for (int i = 0; i < 30; i++) { host.Step(); _out.WriteLine($"rest y {root.Transform.Position.Y:F3} vy {body.Velocity.Y:F3} landed {fl.IsLanded} gap {fl.GroundGap:F3}"); }
-        host.Input.SetKey(Key.Space, true);
-        for (int i = 0; i < 30; i++) { host.Step(); _out.WriteLine($"climb y {root.Transform.Position.Y:F3} vy {body.Velocity.Y:F3} landed {fl.IsLanded} gap {fl.GroundGap:F3}"); }
-        host.Input.SetKey(Key.Space, false);
-        for (int i = 0; i < 150; i++) { host.Step(); _out.WriteLine($"hover y {root.Transform.Position.Y:F3} vy {body.Velocity.Y:F3} hold {fl.HoldHeight:F3} up {root.Transform.Up.Y:F5}"); }
-        host.Input.SetKey(Key.W, true);
-        for (int i = 0; i < 150; i++) { host.Step(); if (i % 10 == 0) _out.WriteLine($"fwd v {body.Velocity} "); }
+        host.Run(2f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(2f);
+        _out.WriteLine($"alloc {what}: {GC.GetAllocatedBytesForCurrentThread() - before}");
     }
+
+    [Fact]
+    public void Diag_alloc()
+    {
+        Car car = null!;
+        using var host = Host(() => { car = BuildCar(Vector3.Zero); var cam = new SceneObject("Cam"); cam.AddComponent<CarCamera>(c => c.Target = car.Root.Transform); });
+        host.Input.SetKey(Key.W, true);
+        host.Input.SetKey(Key.D, true);
+        host.Run(2f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(2f);
+        _out.WriteLine($"alloc {GC.GetAllocatedBytesForCurrentThread() - before}");
+    }
+}
+
+public sealed class RayProbe : Behaviour
+{
+    protected internal override void OnPhysicsStep() { PhysicsWorld.Current!.Raycast(new Vector3(3, 2, 0), -Vector3.UnitY, 5f, out _); }
+}
+public sealed class SubProbe : Behaviour
+{
+    protected internal override void OnEnabled() { PhysicsWorld.Current!.PreSubStep += Sub; }
+    void Sub(float dt) { PhysicsWorld.Current!.Raycast(new Vector3(3, 2, 0), -Vector3.UnitY, 5f, out _); }
 }

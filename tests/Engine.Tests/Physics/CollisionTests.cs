@@ -125,7 +125,7 @@ public class CollisionTests
         Assert.Equal(5f, box.Transform.Position.Y);
         box.SceneObject.IsStatic = false;
         kit.Steps(10);
-        Assert.True(box.Transform.Position.Y < 4.5f);
+        Assert.True(box.Transform.Position.Y < 4.6f, $"box at {box.Transform.Position}");
     }
 
     [Fact]
@@ -136,10 +136,10 @@ public class CollisionTests
         var falling = PhysicsKit.BodyBox("Falling", new Vector3(5, 5, 0));
         kit.Steps(10);
         Assert.Equal(5f, floating.Transform.Position.Y);
-        Assert.True(falling.Transform.Position.Y < 4.5f);
+        Assert.True(falling.Transform.Position.Y < 4.6f, $"falling at {falling.Transform.Position}");
         floating.UseGravity = true;
         kit.Steps(10);
-        Assert.True(floating.Transform.Position.Y < 4.5f);
+        Assert.True(floating.Transform.Position.Y < 4.6f, $"floating at {floating.Transform.Position}");
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using Zentharoll.Autopilot;
 using Zentharoll.Engine.Input;
+using Zentharoll.Engine.Storage;
+using Zentharoll.Game.Level;
 using Zentharoll.Game.Tests.Level;
 using Zentharoll.Scenes;
 using Zentharoll.Scenes.Gameplay.Levels;
@@ -24,7 +26,12 @@ public sealed class AutopilotRun : IDisposable
         Level = level;
         Game = new LevelRun(level, unlocked: level, cash: cash);
         Game.Host.FrameTime = FrameTime;
-        Game.Host.FrameObserver = (delta, frame) => Frames.Add((delta, frame));
+        Game.Host.FrameObserver = (delta, frame) =>
+        {
+            Frames.Add((delta, frame));
+            var manager = LevelManagerScriptt.instance;
+            Money.Add((Store.GetInt("Cash"), manager?.coinsearned ?? 0, Game.TryObj("Success Panel")?.ActiveInHierarchy == true));
+        };
         Game.Build();
     }
 
@@ -33,6 +40,9 @@ public sealed class AutopilotRun : IDisposable
 
     /// <summary>The frames the host ran, with their input.</summary>
     public List<(float Delta, InputFrame Input)> Frames { get; } = new();
+
+    /// <summary>After each frame: the stored cash, the level's coins, whether the level-complete panel shows.</summary>
+    public List<(int Cash, int Coins, bool Won)> Money { get; } = new();
 
     public int MaxFrames => (int)((LevelTable.Levels[Level - 1].TimeLimit + Slack) / FrameTime);
 

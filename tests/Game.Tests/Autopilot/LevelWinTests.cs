@@ -30,12 +30,7 @@ public class LevelWinTests(ITestOutputHelper output)
         Assert.InRange(pilot.Outcome.TimeUsed, 0f, info.TimeLimit);
         Assert.Equal(0, pilot.ExitCode);
 
-        var manager = run.Game.Level;
-        int paid = Store.GetInt("Cash") - 1000;
-        if (manager.coinsearned >= manager.CoinTarget)
-            Assert.InRange(paid, manager.CoinTarget, manager.coinsearned); // the coin total at the moment the target was reached
-        else
-            Assert.Equal(0, paid);
+        CheckPay(run, info);
         Assert.Equal(Math.Min(level + 1, LevelTable.Count), Store.GetInt("unlockedlevels"));
     }
 
@@ -61,6 +56,32 @@ public class LevelWinTests(ITestOutputHelper output)
         Assert.Equal(played.Won, replayed.Won);
         Assert.Equal(played.TimeUsed, replayed.TimeUsed);
         Assert.Equal(level + (played.Won == true ? 1 : 0), Store.GetInt("unlockedlevels"));
+    }
+
+    /// <summary>
+    /// The win pays 1000 in the frame the level-complete panel opens; a level that reached its coin
+    /// target paid its coin total, as it stood then, in the frame it was reached; every other rise
+    /// is a coin picked up for cash (100 each) on the way.
+    /// </summary>
+    static void CheckPay(AutopilotRun run, LevelInfo info)
+    {
+        var money = run.Money;
+        int won = money.FindIndex(m => m.Won);
+        Assert.True(won > 0);
+        Assert.Equal(1000, money[won].Cash - money[won - 1].Cash);
+
+        int payouts = 0;
+        int previous = 0;
+        for (int i = 0; i < money.Count; i++)
+        {
+            int rise = money[i].Cash - previous;
+            previous = money[i].Cash;
+            if (rise == 0 || i == won) continue;
+            if (info.CoinTarget > 0 && rise >= info.CoinTarget && rise == money[i].Coins && payouts == 0) { payouts++; continue; }
+            Assert.True(rise > 0 && rise % 100 == 0, $"cash changed by {rise} in frame {i}");
+        }
+        bool reached = info.CoinTarget > 0 && run.Game.Level.coinsearned >= info.CoinTarget;
+        Assert.Equal(reached ? 1 : 0, payouts);
     }
 
     void Report(LevelAutopilot pilot)

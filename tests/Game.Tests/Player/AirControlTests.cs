@@ -103,6 +103,27 @@ public sealed class AirControlTests
         Assert.Equal(0f, resting.Air.airtime);
     }
 
+    [Theory]
+    [InlineData(0, 0f)]        // all four down: reset
+    [InlineData(1, 1.5f)]      // one to three off the ground: kept as it was
+    [InlineData(2, 1.5f)]
+    [InlineData(3, 1.5f)]
+    [InlineData(4, 1.5f + Step)]
+    public void Airtime_counts_only_with_every_wheel_off_the_ground(int off, float expected)
+    {
+        using var s = Stage(out var r);
+        Settle(s, r);
+        var wheels = new[] { r.Controller.FrontLeftWheel!, r.Controller.RearRightWheel!, r.Controller.FrontRightWheel!, r.Controller.RearLeftWheel! };
+        // A wheel switched off reads as off the ground; the car has no time to tip in one frame.
+        for (int i = 0; i < off; i++) wheels[i].Enabled = false;
+        r.Air.airtime = 1.5f;
+
+        s.Frames(1);
+
+        for (int i = off; i < 4; i++) Assert.True(wheels[i].IsGrounded);
+        Assert.Equal(expected, r.Air.airtime, 4);
+    }
+
     [Fact]
     public void The_spin_is_stopped_once_per_flight_after_half_a_second_in_the_air()
     {

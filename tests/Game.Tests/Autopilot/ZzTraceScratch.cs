@@ -1,0 +1,35 @@
+using Xunit.Abstractions;
+using Zentharoll.Autopilot;
+using Zentharoll.Engine.Input;
+using Zentharoll.Engine.Kits;
+using Zentharoll.Game.Level;
+using Zentharoll.Scenes.Gameplay.Levels;
+
+namespace Zentharoll.Game.Tests.Autopilot;
+
+public class ZzTraceScratch(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(8, 5, 65)]
+    public void Trace(int level, float from, float to)
+    {
+        using var run = new AutopilotRun(level);
+        var pilot = new LevelAutopilot(level, LevelRoutes.For(level)!);
+        var host = run.Game.Host;
+        for (int i = 0; i < run.MaxFrames && !pilot.Finished; i++)
+        {
+            pilot.Fill(host.Runtime, ref host.Input);
+            host.Step();
+            var lm = LevelManagerScriptt.instance!;
+            var t = run.Game.Countdown.timetaken;
+            if (t < from || t > to || i % 10 != 0) continue;
+            var p = lm.currentplayer!;
+            var car = p.GetComponent<CarController>();
+            var f = host.Input;
+            string keys = "";
+            foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D, Key.Space, Key.LeftShift }) if (f.IsKeyDown(k)) keys += k + " ";
+            output.WriteLine($"{t,6:0.0} step {pilot.StepIndex + 1} {p.Name} pos ({p.Transform.Position.X:0.0},{p.Transform.Position.Y:0.0},{p.Transform.Position.Z:0.0}) yaw {GroundMath.YawOf(p.Transform.Forward):0} v {car?.Speed ?? 0:0.0} dir {car?.Direction} steer {car?.SteerInput:0.00} keys {keys}");
+        }
+        foreach (var l in pilot.Journal) output.WriteLine(l);
+    }
+}
