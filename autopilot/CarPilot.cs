@@ -13,8 +13,11 @@ namespace Zentharoll.Autopilot;
 /// </summary>
 public sealed class CarPilot
 {
-    /// <summary>Front to rear axle of the game's cars, metres.</summary>
+    /// <summary>Front to rear axle of the car being driven, metres.</summary>
     public float Wheelbase = 2.7f;
+    /// <summary>The car's full lock at a standstill, degrees.</summary>
+    public float FullLock = 32f;
+    /// <summary>The shortest look-ahead, metres; a long vehicle looks at least one turning circle's radius ahead.</summary>
     public float LookAheadMin = 4f;
     /// <summary>Seconds of travel the aim point lies ahead.</summary>
     public float LookAheadTime = 0.4f;
@@ -30,7 +33,26 @@ public sealed class CarPilot
     /// <summary>Below this (km/h) the car counts as stopped.</summary>
     public const float StoppedKmh = 1f;
 
-    /// <summary>Speed aimed for in the last frame, m/s (for reports).</summary>
+    /// <summary>
+    /// Radius of the car's tightest turn, metres (a coupe about 4, a delivery truck about 11): a turn has
+    /// to begin about this far before its corner, so the look-ahead and the braking point allow for it.
+    /// </summary>
+    public float TurnRadius => Wheelbase / MathF.Tan(Math.Clamp(FullLock, 5f, 60f) * (MathF.PI / 180f));
+
+    /// <summary>Aim points further off the nose than this (degrees) are backed round to.</summary>
+    public float ReverseAbove = 115f;
+    /// <summary>Backing round ends once the aim point is this close to the nose (degrees).</summary>
+    public float ReverseUntil = 60f;
+    /// <summary>Speed of backing round, m/s.</summary>
+    public float ReverseSpeed = 3f;
+
+    /// <summary>True while the car backs round towards a way on that lies behind it.</summary>
+    public bool Reversing { get; private set; }
+
+    /// <summary>Forgets a manoeuvre under way (a new leg).</summary>
+    public void Reset() => Reversing = false;
+
+    /// <summary>Speed aimed for in the last frame, m/s (for reports; negative while backing).</summary>
     public float TargetSpeed { get; private set; }
 
     /// <summary>Steering aimed for in the last frame, -1 (full left) to 1 (full right).</summary>
@@ -52,11 +74,24 @@ public sealed class CarPilot
                            float currentSteer, float maxSteerDegrees, float cruise, float endSpeed)
     {
         path.Track(position);
-        float lookAhead = Math.Clamp(LookAheadMin + LookAheadTime * speed, LookAheadMin, LookAheadMax);
+        float nearest = MathF.Max(LookAheadMin, TurnRadius);
+        float lookAhead = Math.Clamp(nearest + LookAheadTime * speed, nearest, MathF.Max(LookAheadMax, nearest));
         var aim = path.PointAt(path.Progress + lookAhead);
         var toAim = aim - position;
         AimAngle = Steering.SignedAngle(forward, toAim);
         DesiredSteer = SteerFor(AimAngle, toAim.Length(), Wheelbase, maxSteerDegrees);
+
+        // The way on lies behind: back round towards it (a three-point turn) rather than drive off
+        // on full lock into whatever is ahead; on forwards once the nose points near enough.
+        if (!Reversing && MathF.Abs(AimAngle) > ReverseAbove && speed < 2.5f) Reversing = true;
+        else if (Reversing && MathF.Abs(AimAngle) < ReverseUntil) Reversing = false;
+        if (Reversing)
+        {
+            // Backing with the wheel turned away from the way on swings the nose round towards it.
+            DesiredSteer = -MathF.Sign(AimAngle);
+            TargetSpeed = -ReverseSpeed;
+            return SteerKeys(DesiredSteer, currentSteer) | ReverseKeys(speed, direction);
+        }
 
         float target = PlanSpeed(path, cruise, endSpeed);
         // A point well off the nose is turned towards slowly, on full lock, not at speed.
@@ -109,6 +144,16 @@ public sealed class CarPilot
     }
 
     /// <summary>
+    /// Backing at <see cref="ReverseSpeed"/>: a car still rolling forwards is braked (the brake then
+    /// shifts into reverse at a standstill), and in reverse S is held below the speed and let go above it.
+    /// </summary>
+    public HeldKeys ReverseKeys(float speed, int direction)
+    {
+        if (direction > 0) return HeldKeys.Back;
+        return speed < ReverseSpeed ? HeldKeys.Back : HeldKeys.None;
+    }
+
+    /// <summary>
     /// Brings the car to a stop and keeps it there without ever reversing: the brake down to a
     /// walking pace, then the handbrake until it stands; stood, nothing is held (the kit's parking
     /// brake holds it).
@@ -124,12 +169,14 @@ public sealed class CarPilot
     {
         float v = cruise;
         float here = path.Progress;
+        // The turn starts about a turning radius before its corner: be down to the corner's speed by then.
+        float turnIn = TurnRadius + 2f;
         for (int k = path.Segment + 1; k < path.Count - 1; k++)
         {
             float d = path.AlongAt(k) - here;
             if (d > 150f) break;
             float corner = MathF.Min(CornerSpeed(path.TurnAt(k)), cruise);
-            v = MathF.Min(v, Reach(corner, Braking, d - 1f));
+            v = MathF.Min(v, Reach(corner, Braking, d - turnIn));
         }
 
         float left = path.Remaining;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Kits;
+using Zentharoll.Engine.Physics;
 using Zentharoll.Engine.Rendering;
 using Zentharoll.Game.Level;
 using Zentharoll.Scenes.Gameplay.Levels;
@@ -22,6 +23,7 @@ public sealed class GameView
     CarController? _car;
     FlightController? _flight;
     ThirdPersonController? _walker;
+    Rigidbody? _body;
 
     Vector3 _lastPosition;
     double _lastTime;
@@ -40,6 +42,20 @@ public sealed class GameView
 
     /// <summary>The walking controller of the robot or the animal form.</summary>
     public ThirdPersonController? Walker => _walker;
+
+    /// <summary>Front to rear axle of the player's car (a delivery truck's is more than twice a coupe's), metres.</summary>
+    public float Wheelbase { get; private set; } = DefaultWheelbase;
+
+    const float DefaultWheelbase = 2.7f;
+
+    static float MeasureWheelbase(CarController? car)
+    {
+        var front = car?.FrontLeftWheel ?? car?.FrontRightWheel;
+        var rear = car?.RearLeftWheel ?? car?.RearRightWheel;
+        if (car == null || front == null || rear == null) return DefaultWheelbase;
+        float d = MathF.Abs(Vector3.Dot(front.Transform.Position - rear.Transform.Position, car.Transform.Forward));
+        return d > 0.5f ? d : DefaultWheelbase;
+    }
 
     /// <summary>Ground velocity measured from the player's last two positions, metres per second.</summary>
     public Vector3 Velocity { get; private set; }
@@ -64,6 +80,8 @@ public sealed class GameView
             _car = player?.GetComponent<CarController>();
             _flight = player?.GetComponent<FlightController>();
             _walker = player?.GetComponent<ThirdPersonController>();
+            _body = player?.GetComponent<Rigidbody>();
+            Wheelbase = MeasureWheelbase(_car);
             // A form takes over where the last one stood, but its own position history starts afresh.
             _havePosition = false;
         }
@@ -154,6 +172,12 @@ public sealed class GameView
     /// the player's own cameras (which keep the default 0), and while one shows the player waits.
     /// </summary>
     public static bool CutAwayShowing => Camera.Main is { Depth: > 0f };
+
+    /// <summary>
+    /// True while the game holds the player's vehicle where it is (a destination froze it on arrival
+    /// and fills its bar): its body is moved by code only, so no key moves it and it is not stuck.
+    /// </summary>
+    public bool HeldByGame => _body is { IsKinematic: true };
 
     public Vector3 Position => _player?.Transform.Position ?? Vector3.Zero;
 

@@ -89,14 +89,8 @@ public sealed class LevelAutopilot : IInputDriver
 
     public void Fill(Runtime runtime, ref InputFrame frame)
     {
-        // The run is the autopilot's alone: whatever the device reported is replaced.
-        frame.Keys = default;
-        frame.PadButtons = 0;
-        frame.Axes = default;
-        frame.MouseButtons = 0;
-        frame.MouseClicks = 0;
-        frame.Wheel = 0f;
-
+        // Once the level is decided the keyboard is the player's again (a window stays open on the
+        // outcome panel for whoever watches).
         if (_phase == Phase.Over) return;
         if (_outcome.Check())
         {
@@ -105,6 +99,14 @@ public sealed class LevelAutopilot : IInputDriver
             Note(_outcome.Won == true ? "level won" : "level lost");
             return;
         }
+
+        // Until then the run is the autopilot's alone: whatever the device reported is replaced.
+        frame.Keys = default;
+        frame.PadButtons = 0;
+        frame.Axes = default;
+        frame.MouseButtons = 0;
+        frame.MouseClicks = 0;
+        frame.Wheel = 0f;
         if (!_view.Refresh()) return;
 
         HeldKeys held = HeldKeys.None;
@@ -176,12 +178,13 @@ public sealed class LevelAutopilot : IInputDriver
         switch (step)
         {
             case Drive drive:
-                _path.Reset(_view.GroundPosition, drive.Points);
+                _path.Reset(_view.GroundPosition, drive.Points, joinFirstLeg: true);
                 _endSpeed = EndSpeedAfter(_step, drive);
+                _car.Reset();
                 BeginMoving(0f);
                 break;
             case Run run:
-                _path.Reset(_view.GroundPosition, run.Points);
+                _path.Reset(_view.GroundPosition, run.Points, joinFirstLeg: true);
                 _walk.Reset();
                 BeginMoving(0f);
                 break;
@@ -294,6 +297,15 @@ public sealed class LevelAutopilot : IInputDriver
             return HeldKeys.None;
         }
 
+        // A destination reached on the way (a bay that freezes the car on arrival, a gate passed)
+        // ends the leg that leads to it.
+        if (LeadsToCount() && Counted()) { done = true; return HeldKeys.None; }
+        if (_view.HeldByGame)
+        {
+            _stuck.Restart(GameView.Now, _path.Progress);
+            return HeldKeys.None;
+        }
+
         var car = _view.Car;
         float arrive = car != null && _endSpeed >= 0.5f ? 3f : car != null ? 0.8f : 1f;
         _path.Track(position);
@@ -304,6 +316,8 @@ public sealed class LevelAutopilot : IInputDriver
         HeldKeys keys;
         if (car != null)
         {
+            _car.Wheelbase = _view.Wheelbase;
+            _car.FullLock = car.MaxSteerAngle;
             keys = _car.Follow(_path, position, _view.GroundForward, _view.Speed, car.Direction, car.SteerInput, car.SteerLock(_view.Speed), cruise, _endSpeed);
             if (_boost && (keys & HeldKeys.Forward) != 0 && MathF.Abs(_car.DesiredSteer) < 0.4f) keys |= HeldKeys.Boost;
         }
@@ -326,6 +340,12 @@ public sealed class LevelAutopilot : IInputDriver
     {
         done = false;
         if (!_view.UnderControl || _view.Flight == null)
+        {
+            _stuck.Restart(GameView.Now, -_fly.Remaining(_view.Position));
+            return HeldKeys.None;
+        }
+        if (LeadsToCount() && Counted()) { done = true; return HeldKeys.None; }
+        if (_view.HeldByGame)
         {
             _stuck.Restart(GameView.Now, -_fly.Remaining(_view.Position));
             return HeldKeys.None;
@@ -361,7 +381,7 @@ public sealed class LevelAutopilot : IInputDriver
     HeldKeys HoldStill()
     {
         var car = _view.Car;
-        if (car == null || !_view.UnderControl) return HeldKeys.None;
+        if (car == null || !_view.UnderControl || _view.HeldByGame) return HeldKeys.None;
         return CarPilot.StopKeys(_view.Speed, car.Direction);
     }
 
@@ -370,7 +390,7 @@ public sealed class LevelAutopilot : IInputDriver
     HeldKeys Land()
     {
         if (_view.Flight == null) return HoldStill();
-        if (!_view.UnderControl) return HeldKeys.None;
+        if (!_view.UnderControl || _view.HeldByGame) return HeldKeys.None;
         if (_landed) return HeldKeys.None;
         if (Touchdown()) { _landed = true; Note($"step {_step + 1}: landed"); return HeldKeys.None; }
         var over = _route[_step] is LandUntilCounted && _step > 0 && _route[_step - 1] is Fly ? _fly.Last : _view.Position;
@@ -421,6 +441,17 @@ public sealed class LevelAutopilot : IInputDriver
             Note($"step {_step + 1}: {current} to {next} ({KeyName(key)})");
         }
         return HeldKeys.None;
+    }
+
+    /// <summary>True when the step after this leg (past any boost switch) waits for a target to count.</summary>
+    bool LeadsToCount()
+    {
+        for (int i = _step + 1; i < _route.Count; i++)
+        {
+            if (_route[i] is Boost) continue;
+            return _route[i] is HoldUntilCounted or LandUntilCounted;
+        }
+        return false;
     }
 
     /// <summary>The target the leg led to has counted (or the level is as good as won).</summary>

@@ -12,6 +12,8 @@ namespace Zentharoll.Autopilot;
 public sealed class RoutePath
 {
     const float MinSegment = 0.05f;
+    /// <summary>How far beside a leg's first segment a player may stand and still join it there, metres.</summary>
+    const float JoinDistance = 8f;
 
     Vector2[] _points = new Vector2[16];
     float[] _along = new float[16];
@@ -45,8 +47,14 @@ public sealed class RoutePath
     /// <summary>Direction of the last segment (north for a path of one point).</summary>
     public Vector2 EndDirection => _count < 2 ? new Vector2(0f, -1f) : Vector2.Normalize(_points[_count - 1] - _points[_count - 2]);
 
-    /// <summary>Starts a leg from <paramref name="start"/> through <paramref name="points"/>; points on top of the one before are dropped.</summary>
-    public void Reset(Vector2 start, IReadOnlyList<Vector2> points)
+    /// <summary>
+    /// Starts a leg from <paramref name="start"/> through <paramref name="points"/>; points on top of
+    /// the one before are dropped. With <paramref name="joinFirstLeg"/> a player who already stands
+    /// along the leg's first segment joins it where it is, instead of going back to its first point:
+    /// a route's legs start where the route expects the player, and a form switch or a hand-back after
+    /// a cut-away puts the player a few metres from there, often past it.
+    /// </summary>
+    public void Reset(Vector2 start, IReadOnlyList<Vector2> points, bool joinFirstLeg = false)
     {
         int capacity = points.Count + 1;
         if (_points.Length < capacity)
@@ -57,7 +65,22 @@ public sealed class RoutePath
         }
         _count = 0;
         Add(start);
-        for (int i = 0; i < points.Count; i++) Add(points[i]);
+        int first = 0;
+        if (joinFirstLeg && points.Count >= 2)
+        {
+            var a = points[0];
+            var ab = points[1] - a;
+            float len2 = ab.LengthSquared();
+            float t = len2 < 1e-8f ? 0f : Vector2.Dot(start - a, ab) / len2;
+            var beside = a + ab * t;
+            if (t > 0f && t < 1f && Vector2.Distance(beside, start) < JoinDistance)
+            {
+                // Rejoin the first segment where the player stands beside it.
+                Add(beside);
+                first = 1;
+            }
+        }
+        for (int i = first; i < points.Count; i++) Add(points[i]);
         _along[0] = 0f;
         for (int i = 1; i < _count; i++) _along[i] = _along[i - 1] + Vector2.Distance(_points[i - 1], _points[i]);
         for (int i = 0; i < _count; i++) _turns[i] = i == 0 || i == _count - 1 ? 0f : Turn(_points[i] - _points[i - 1], _points[i + 1] - _points[i]);
@@ -88,25 +111,32 @@ public sealed class RoutePath
         return MathF.Acos(c) * (180f / MathF.PI);
     }
 
+    /// <summary>How near its corner the player must be to move on to the next segment before the end of this one (cutting the corner).</summary>
+    public float CornerReach = 8f;
+
     /// <summary>Moves the player's projection on to where <paramref name="position"/> is.</summary>
     public void Track(Vector2 position)
     {
         if (_count < 2) { _progress = 0f; return; }
         int last = _count - 2;
-        int best = _segment;
-        Project(_segment, position, out float bestT, out float bestD);
-        for (int i = _segment + 1; i <= last && i <= _segment + 2; i++)
+        Project(_segment, position, out float t, out float d);
+        // On to the next segment once this one is done with, or when the next one is as near and the
+        // player is near their corner (cutting it) or this segment is a short jog; never on the
+        // strength of distance alone along a long segment, so a path that doubles back alongside
+        // itself is followed out and back, not jumped across.
+        while (_segment < last)
         {
-            Project(i, position, out float t, out float d);
-            // The next segment takes over on a tie (at their shared corner); one further on only when it
-            // is clearly nearer, so a path that doubles back is never cut short.
-            bool take = i == _segment + 1 ? d <= bestD : d < bestD * 0.25f;
-            if (take) { best = i; bestT = t; bestD = d; }
+            Project(_segment + 1, position, out float tNext, out float dNext);
+            bool shortJog = _along[_segment + 1] - _along[_segment] < CornerReach;
+            bool cutting = dNext <= d && (shortJog || Vector2.Distance(position, _points[_segment + 1]) < CornerReach);
+            if (t < 1f && !cutting) break;
+            _segment++;
+            t = tNext;
+            d = dNext;
         }
-        _segment = best;
-        float length = _along[best + 1] - _along[best];
-        float along = best == last ? MathF.Max(bestT, 0f) : Math.Clamp(bestT, 0f, 1f);
-        _progress = _along[best] + along * length;
+        float length = _along[_segment + 1] - _along[_segment];
+        float along = _segment == last ? MathF.Max(t, 0f) : Math.Clamp(t, 0f, 1f);
+        _progress = _along[_segment] + along * length;
     }
 
     void Project(int segment, Vector2 p, out float t, out float distanceSquared)

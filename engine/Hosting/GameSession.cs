@@ -87,9 +87,11 @@ public static class GameSession
         IInputDriver? driver = options.Autopilot && level is int driven ? autopilot!(runtime, driven) : null;
         IRunObserver? observer = level is int watched ? levelObserver?.Invoke(runtime, watched) : null;
 
-        // A person playing a level in a window keeps playing (and sees the outcome panel) after
-        // the outcome; runs that nobody watches end on it.
-        bool automated = options.Headless || driver != null || replay != null;
+        // Runs that nobody watches end on the outcome. In a window the game goes on after it, whether a
+        // person, the autopilot or a replay played: whoever watches sees the cut-away and the outcome
+        // panel, and closes the window when done.
+        bool automated = options.Headless;
+        bool told = false;
         var device = new InputFrame();
         var input = new InputFrame();
         IRunObserver? outcome = null;
@@ -119,8 +121,15 @@ public static class GameSession
                 recorder?.Write(delta, input);
                 frame++;
 
-                if (automated && observer is { Finished: true }) { outcome = observer; break; }
-                if (driver is { Finished: true }) { outcome = driver; break; }
+                IRunObserver? done = observer is { Finished: true } ? observer : driver is { Finished: true } ? driver : null;
+                if (done != null && automated) { outcome = done; break; }
+                if (done != null && !told && (driver != null || replay != null))
+                {
+                    // Said at once for whoever runs it from a terminal; the window stays open.
+                    told = true;
+                    outcome = done;
+                    if (done.Summary is { } line) output.WriteLine(line);
+                }
                 if (input.CloseRequested || runtime.QuitRequested) break;
                 if (options.Frames is int limit && frame >= limit) break;
             }
@@ -128,7 +137,7 @@ public static class GameSession
             bool shot = options.ScreenshotFile == null || window.SaveScreenshot(options.ScreenshotFile);
             if (replay != null || options.Headless) output.WriteLine($"Ended in scene '{runtime.ActiveScene.Name}' after {frame} frames.");
             string? summary = outcome?.Summary ?? observer?.Summary ?? driver?.Summary;
-            if (summary != null) output.WriteLine(summary);
+            if (summary != null && !told) output.WriteLine(summary);
             if (outcome != null) exitCode = outcome.ExitCode;
             return !shot && exitCode == 0 ? 1 : exitCode;
         }

@@ -25,8 +25,12 @@ namespace Zentharoll.Engine.Kits;
 /// wants them). To tell an override written before its own step from its own last value, the
 /// controller changes a value in its step only while the value is still the one it put there.</para>
 /// <para><see cref="CutGas"/> is a plain switch: it stays until whoever set it clears it.</para>
-/// <para>The controller works its wheels out itself in each sub-step, all four casts first and then
-/// the forces, so the anti-roll bar of each axle sees both of its wheels at once.</para>
+/// <para>The controller works its wheels out itself in each sub-step: the four rays first, so the
+/// anti-roll bar of each axle sees both of its wheels at once, then the four wheels' pushes from the
+/// same motion of the body, then the pushes themselves (applied one wheel after the other, each would
+/// see the pushes before it and a car would drift off a straight line). Steering is speed-sensitive
+/// (<see cref="SteerLock"/>) and follows keys smoothly (<see cref="SteerSpeed"/>). Disabled, it lets go
+/// of its wheels with the parking brake on: the car rolls to rest and stays there.</para>
 /// </remarks>
 public sealed class CarController : Behaviour
 {
@@ -149,7 +153,7 @@ public sealed class CarController : Behaviour
         _body = GetComponent<Rigidbody>();
         CollectWheels();
         UpdateCenterOfMass();
-        _world = PhysicsWorld.Current;
+        _world = PhysicsWorld.Of(this);
         if (_world != null) _world.PreSubStep += OnPreSubStep;
     }
 
@@ -275,10 +279,10 @@ public sealed class CarController : Behaviour
         {
             var w = _wheels[i];
             if (w == null) continue;
-            bool driven_ = IsDriven(i);
-            w.MotorTorque = driven_ ? _engineTorqueShare : 0f;
+            bool isDriven = IsDriven(i);
+            w.MotorTorque = isDriven ? _engineTorqueShare : 0f;
             float brake = AppliedBrake * MaxBrakeTorque;
-            if (driven_ && AppliedThrottle == 0f && AppliedClutch < 1f) brake += EngineBraking * MaxBrakeTorque;
+            if (isDriven && AppliedThrottle == 0f && AppliedClutch < 1f) brake += EngineBraking * MaxBrakeTorque;
             if (Handbrake && i >= 2) brake = MathF.Max(brake, MaxBrakeTorque);
             if (stopped) brake = MathF.Max(brake, ParkingBrake * MaxBrakeTorque);
             w.BrakeTorque = brake;
@@ -309,8 +313,15 @@ public sealed class CarController : Behaviour
     void OnPreSubStep(float dt)
     {
         var body = _body;
-        if (body == null || body.IsKinematic || !body.IsActiveAndEnabled) return;
+        if (body == null || !body.IsActiveAndEnabled) return;
         if (_takePending) TakeInputs();
+        if (body.IsKinematic)
+        {
+            // Moved by code (a carrier, a parked car): the wheels still tell what they stand on, but push nothing.
+            for (int i = 0; i < 4; i++)
+                if (_wheels[i] is { IsActiveAndEnabled: true } w && w.Driver == this) w.Cast();
+            return;
+        }
 
         int grounded = 0;
         for (int i = 0; i < 4; i++)

@@ -161,8 +161,9 @@ public sealed class FlightController : Behaviour
         if (world != null && world.Raycast(position, -Vector3.UnitY, GroundProbe + _bottom, out var hit, body) && float.IsFinite(hit.Distance))
             GroundGap = MathF.Max(hit.Distance - _bottom, 0f);
 
-        // Switched on while standing on something (the car it came from stood on the road): it rests there.
-        if (!_stepped && GroundGap < 0.08f && !climb) IsLanded = true;
+        // Switched on standing on something or just above it (the car it came from stood on the road):
+        // it settles there and rests.
+        if (!_stepped && GroundGap < 0.5f && !climb) IsLanded = true;
         _stepped = true;
 
         if (IsLanded)

@@ -47,6 +47,9 @@ public sealed class ThirdPersonController : Behaviour
     Animator? _animator;
     Rigidbody? _body;
     CapsuleCollider? _capsule;
+    float _stepTop;   // world height of the step being climbed
+    float _stepTime;  // seconds left of the climb
+    const float StepUpTime = 0.4f;
 
     /// <summary>Velocity of the last frame, in units per second.</summary>
     public Vector3 Velocity { get; private set; }
@@ -94,10 +97,12 @@ public sealed class ThirdPersonController : Behaviour
 
     /// <summary>
     /// Sets this physics step's walking speed for an input of -1 to 1 on each axis (x right, y forward),
-    /// as seen from the main camera; the body keeps its vertical speed.
+    /// as seen from the main camera; the body keeps its vertical speed. Without a dynamic body it moves
+    /// the transform as <see cref="Move"/> does.
     /// </summary>
     public void Walk(Vector2 input)
     {
+        if (!WalksByPhysics) { Move(input); return; }
         var body = _body!;
         float dt = GameTime.Delta;
         Vector3 forward = CameraForward(), right = new(-forward.Z, 0f, forward.X);
@@ -119,14 +124,29 @@ public sealed class ThirdPersonController : Behaviour
 
         float up = velocity.Y;
         IsGrounded = ProbeGround(body, position);
+        Capsule(position, out var feet, out _, out _);
         if (moving && IsGrounded && wanted.LengthSquared() > 0.01f)
         {
             float step = StepAhead(body, position, Vector3.Normalize(wanted));
             if (step > 0f)
             {
-                // Just enough upward speed to rise over the step (plus a little), as a hop over the edge.
-                float push = MathF.Sqrt(2f * Gravity() * (step + 0.06f));
-                if (up < push) up = push;
+                // A hop with just the speed that lifts the feet over the edge.
+                _stepTop = feet.Y + step;
+                _stepTime = StepUpTime;
+                up = MathF.Max(up, MathF.Sqrt(2f * Gravity() * (step + 0.06f)));
+            }
+        }
+        if (_stepTime > 0f)
+        {
+            // While rising over it, never faster than what carries the feet a few centimetres over the
+            // top: the round foot striking the edge adds a kick of its own that would throw it far higher.
+            _stepTime -= dt;
+            float left = _stepTop + 0.05f - feet.Y;
+            if (left > 0f) up = MathF.Min(up, MathF.Sqrt(2f * Gravity() * left));
+            else
+            {
+                up = MathF.Min(up, 0f);
+                _stepTime = 0f;
             }
         }
 
@@ -137,14 +157,10 @@ public sealed class ThirdPersonController : Behaviour
             body.Velocity = next;
         }
 
+        // Pushing into a wall it still turns to face it, but it is not moving.
         Velocity = new Vector3(wanted.X, 0f, wanted.Z);
-        if (!moving || Velocity.LengthSquared() < 1e-6f)
-        {
-            SetMovingFlag(false);
-            return;
-        }
-        TurnTowards(direction, dt);
-        SetMovingFlag(true);
+        if (moving) TurnTowards(direction, dt);
+        SetMovingFlag(IsMoving);
     }
 
     static float Gravity()

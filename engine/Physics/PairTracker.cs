@@ -21,7 +21,7 @@ internal sealed class PairTracker
     }
 
     readonly Dictionary<PairKey, PairState> _pairs = new();
-    readonly List<PairKey> _gone = new();
+    readonly List<PairKey> _gone = new(16); // sized up front: the first leave of a game must not allocate either
 
     public PairTracker(bool triggers) { Triggers = triggers; }
 

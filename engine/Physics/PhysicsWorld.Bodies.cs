@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
     const float MaxKinematicDrive = 10f;
     const float MaxKinematicTurn = MathF.PI / 2f;
 
-    readonly List<BodyRecord> _forced = new();
+    readonly List<BodyRecord> _forced = new(16);
 
     /// <summary>A body whose object carries the static flag is held still until the flag is cleared.</summary>
     static bool IsHeld(BodyRecord r) => r.Component.SceneObject.IsStatic;
@@ -365,10 +365,10 @@ public sealed partial class PhysicsWorld
 
     // ---- called by Rigidbody ----
 
-    bool Sanitize(ref Vector3 v, string what)
+    bool Sanitize(ref Vector3 v, string what, Rigidbody b)
     {
         if (JitterConvert.IsFinite(v)) return true;
-        LogNaNOnce(what);
+        LogNaNOnce($"{what} on '{b.Name}'"); // formatted only when it happens: pushes run every step
         v = Vector3.Zero;
         return false;
     }
@@ -439,7 +439,7 @@ public sealed partial class PhysicsWorld
         var r = LiveRecord(b);
         var world = r?.World;
         if (r?.Body == null || world == null) return;
-        if (!world.Sanitize(ref force, $"a force on '{b.Name}'")) return;
+        if (!world.Sanitize(ref force, "a force", b)) return;
         if (point is { } p && !JitterConvert.IsFinite(p)) { world.LogNaNOnce($"a force position on '{b.Name}'"); return; }
         world.ApplyForce(r, force, point, mode);
     }
@@ -449,7 +449,7 @@ public sealed partial class PhysicsWorld
         var r = LiveRecord(b);
         var world = r?.World;
         if (r?.Body == null || world == null) return;
-        if (!world.Sanitize(ref torque, $"a torque on '{b.Name}'")) return;
+        if (!world.Sanitize(ref torque, "a torque", b)) return;
         world.ApplyTorque(r, torque, mode);
     }
 

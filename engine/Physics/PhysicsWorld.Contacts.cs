@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
 {
     readonly PairTracker _triggers = new(triggers: true);
     readonly PairTracker _collisions = new(triggers: false);
-    readonly List<PairEvent> _events = new();
+    readonly List<PairEvent> _events = new(64);
     readonly Stack<List<PairEvent>> _eventLists = new();
     readonly Stack<Collision> _collisionPool = new();
 
@@ -92,7 +92,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            uint valid = cd.UsageMask & 0xFu;
+            // Bits 0-3: contact points valid now; bits 4-7: points the solver used in this step. A rolling
+            // ball's point breaks after every solve and is found again the next step, so both count.
+            uint mask = cd.UsageMask;
+            uint valid = (mask | (mask >> 4)) & 0xFu;
             if (valid == 0) continue;
             if (!_byShape.TryGetValue(cd.Key.Key1, out var a) || !_byShape.TryGetValue(cd.Key.Key2, out var b)) continue;
             if (!a.Enabled || !b.Enabled || a.Trigger || b.Trigger) continue;

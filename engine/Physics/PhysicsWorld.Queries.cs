@@ -11,8 +11,8 @@ namespace Zentharoll.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     readonly Dictionary<PairKey, (Collider A, Collider B)> _ignored = new();
-    readonly List<PairKey> _scratchKeys = new();
-    readonly List<IDynamicTreeProxy> _proxies = new();
+    readonly List<PairKey> _scratchKeys = new(16);
+    readonly List<IDynamicTreeProxy> _proxies = new(64);
     readonly DynamicTree.RayCastFilterPre _rayPre;
     readonly DynamicTree.SweepCastFilterPre _sweepPre;
     BodyRecord? _queryIgnore;

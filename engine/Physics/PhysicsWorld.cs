@@ -99,12 +99,10 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         for (int i = 0; i < _bodies.Count; i++) PrepareBody(_bodies[i], fixedStep);
         PrepareStatics();
 
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         _inStep = true;
         try { world.Step(fixedStep, multiThread: false); }
         finally { _inStep = false; _inSubStep = false; }
 
-        DebugJitterAlloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         for (int i = 0; i < _bodies.Count; i++) FinishBody(_bodies[i]);
         _forced.Clear();
         ApplyDeferred();
@@ -114,8 +112,6 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         _collisions.Diff(_stepIndex, this, _events);
         LastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
-
-    internal static long DebugJitterAlloc;
 
     void OnJitterPreSubStep(TimeStep ts)
     {
@@ -168,6 +164,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     /// <summary>Releases the Jitter world (the engine does so when it shuts down).</summary>
     public void Dispose()
     {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Body = null;
         _world?.Dispose();
         _world = null;
         _bodies.Clear();

@@ -24,10 +24,11 @@ public struct WheelHit
 /// <see cref="SuspensionDistance"/> + <see cref="Radius"/> long, skipping the wheel's own body. On a
 /// hit the spring and damper push along the body's up axis at the hardpoint, and the tyre pushes at
 /// the contact: along the ground from the motor and the brake, and across it against sideways slip,
-/// together never more than <see cref="Grip"/> times the load. Everything is applied as an immediate
-/// change of velocity inside the sub-step, because a force added for the solver lands a whole step
-/// late and makes stiff springs ring. Ground steeper than 60 degrees (the side of a kerb, of another
-/// car) is not ground: a wheel touching it is in the air.
+/// together never more than <see cref="Grip"/> times the load. Everything is worked out from the
+/// body's motion in that very sub-step and applied at once as impulses: a spring pushed from the
+/// motion of a whole step before rings at these stiffnesses and tips cars over kerbs. Ground steeper
+/// than 60 degrees (the side of a kerb, of another car) is not ground: a wheel touching it is in the
+/// air. A bad number (a zero-length tyre direction, a ray from inside something) is never applied.
 /// A car controller drives its wheels itself (<see cref="Driver"/>), all four together in one pass,
 /// so its anti-roll bars see both sides of an axle in the same sub-step.
 /// </remarks>
@@ -98,7 +99,7 @@ public sealed class WheelCollider : Behaviour
     {
         _body = GetComponentInParent<Rigidbody>();
         _travel = SuspensionDistance;
-        _world = PhysicsWorld.Current;
+        _world = PhysicsWorld.Of(this);
         if (_world != null) _world.PreSubStep += OnPreSubStep;
     }
 
@@ -114,14 +115,14 @@ public sealed class WheelCollider : Behaviour
     void OnPreSubStep(float dt)
     {
         if (Driver != null && Driver.IsActiveAndEnabled) return;
-        if (!Cast()) return;
+        if (!Cast() || _body!.IsKinematic) return;
         ComputeForces(dt, 0f, 0.25f);
         ApplyForces();
     }
 
     Vector3 BodyUp() => _body != null ? _body.Transform.Up : Transform.Up;
 
-    // ---- the sub-step work, in two halves so a driver can put anti-roll between them ----
+    // ---- the sub-step work: cast, work out, apply; a driver runs each for all its wheels before the next ----
 
     /// <summary>Casts the suspension ray from the body's pose of this sub-step; false when there is nothing to push.</summary>
     internal bool Cast()
@@ -130,7 +131,7 @@ public sealed class WheelCollider : Behaviour
         _load = 0f;
         var body = _body;
         var world = _world;
-        if (body == null || world == null || body.IsKinematic || !body.IsActiveAndEnabled || !IsActiveAndEnabled)
+        if (body == null || world == null || !body.IsActiveAndEnabled || !IsActiveAndEnabled)
         {
             _compression = 0f;
             _travel = SuspensionDistance;
@@ -190,8 +191,8 @@ public sealed class WheelCollider : Behaviour
     {
         _suspensionImpulse = Vector3.Zero;
         _tyreImpulse = Vector3.Zero;
-        var body = _body!;
-        if (dt <= 0f || !float.IsFinite(dt)) return;
+        var body = _body;
+        if (body == null || body.IsKinematic || dt <= 0f || !float.IsFinite(dt)) return;
         if (!_grounded)
         {
             SpinFree(dt);
@@ -257,7 +258,7 @@ public sealed class WheelCollider : Behaviour
     /// <summary>Applies what <see cref="ComputeForces"/> worked out: the spring at the hardpoint, the tyre at the contact.</summary>
     internal void ApplyForces()
     {
-        if (!_grounded || _body == null) return;
+        if (!_grounded || _body == null || _body.IsKinematic) return;
         var other = _hit.Rigidbody;
         bool otherMoves = other != null && other != _body && !other.IsKinematic && other.IsActiveAndEnabled;
         ApplyImpulse(_body, _suspensionImpulse, _hardpoint, other, otherMoves);

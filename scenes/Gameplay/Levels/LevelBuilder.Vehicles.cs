@@ -70,7 +70,7 @@ public sealed partial class LevelBuilder
 
         var stage = NewStage(new Vector3(bayX, 0, bayZ), bayYaw);
         var marker = Props.BayMarker(stage, wide: true);
-        var spot = Volume(stage, "Truck Bay", new Vector3(6f, 3f, 12f));
+        var spot = Volume(stage, "Truck Bay", new Vector3(1.6f, 3f, 4f));
         var cam = CutAwayCamera(stage, new Vector3(10f, 7f, 16f), new Vector3(0, 1.5f, 0));
         var door = new SceneObject("Driver Door", stage);
         door.Transform.LocalPosition = new Vector3(-3.5f, 0.1f, -2f);
@@ -103,7 +103,7 @@ public sealed partial class LevelBuilder
         var marker = Props.BayMarker(stage);
         marker.Transform.LocalPosition = new Vector3(0, 0.87f, 2.2f);
         marker.Transform.LocalScale = new Vector3(0.55f, 1f, 0.85f);
-        var spot = Volume(stage, "Trailer Spot", new Vector3(3.4f, 2f, 5.4f), 0.85f);
+        var spot = Volume(stage, "Trailer Spot", new Vector3(1.6f, 2f, 2.4f), 0.85f);
         spot.Transform.LocalPosition = new Vector3(0, 0, 2.2f);
         var parked = Shapes.Solid("Parked Car", Models.Car(Character), Color.White, new Vector3(0, 0.86f, 0), spot);
         parked.SetActive(false);
@@ -123,7 +123,7 @@ public sealed partial class LevelBuilder
     {
         var stage = NewStage(new Vector3(bayX, 0, bayZ), bayYaw);
         var marker = Props.BayMarker(stage, wide: true);
-        var spot = Volume(stage, "Station Bay", new Vector3(6f, 3f, 12f));
+        var spot = Volume(stage, "Station Bay", new Vector3(1.6f, 3f, 4f));
         var cam = CutAwayCamera(stage, new Vector3(10f, 7f, 16f), new Vector3(0, 1.5f, 0));
         var variants = new List<SceneObject>();
         SceneObject? firstCam = null;
@@ -148,7 +148,7 @@ public sealed partial class LevelBuilder
     public void NamedBay(float x, float z, float yaw)
     {
         var stage = NewStage(new Vector3(x, 0, z), yaw);
-        var spot = Volume(stage, "Parking Spot", new Vector3(5.5f, 2.5f, 7f));
+        var spot = Volume(stage, "Parking Spot", CarSpot);
         var marker = Props.BayMarker(spot);
         marker.Transform.SetSiblingIndex(0);
         var player = Shapes.Solid("Player", Models.Car(Character), Color.White, Vector3.Zero, stage);

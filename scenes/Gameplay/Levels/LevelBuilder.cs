@@ -107,6 +107,12 @@ public sealed partial class LevelBuilder
         }
     }
 
+    /// <summary>
+    /// A parking spot's volume: a small box in the middle of the painted bay. A car counts as inside
+    /// as soon as it touches the volume, so it has to stand well within the lines to touch it at all.
+    /// </summary>
+    static readonly Vector3 CarSpot = new(1.2f, 2.5f, 2.0f);
+
     /// <summary>The detector's volume: a box trigger of the given size standing on the stage's ground.</summary>
     static SceneObject Volume(SceneObject stage, string name, Vector3 size, float baseHeight = 0f)
     {
@@ -137,7 +143,7 @@ public sealed partial class LevelBuilder
     {
         var stage = NewStage(new Vector3(x, 0, z), yaw);
         var marker = Props.BayMarker(stage);
-        var spot = Volume(stage, "Parking Spot", new Vector3(5.5f, 2.5f, 7f));
+        var spot = Volume(stage, "Parking Spot", CarSpot);
         var parked = Shapes.Solid("Parked Car", Models.Car(Character), Color.White, Vector3.Zero, stage);
         parked.SetActive(false);
         var cam = CutAwayCamera(stage, new Vector3(7f, 5.5f, 11f), new Vector3(0, 0.8f, 0));
@@ -187,7 +193,8 @@ public sealed partial class LevelBuilder
         Props.Tower(_root, "Tower " + (_stages.Count + 1), towerAt, height);
         var stage = NewStage(towerAt + new Vector3(0, height + 0.5f, 0), 0f);
         var marker = Props.PadMarker(stage);
-        var spot = Volume(stage, "Landing Spot", new Vector3(11f, 2.2f, 11f));
+        // Smaller than the deck and low over it: the pad takes the car only once it is really touching down.
+        var spot = Volume(stage, "Landing Spot", new Vector3(8f, 1.8f, 8f));
         var parked = Shapes.Solid("Parked Flying Car", Models.FlyingCar(Character), Color.White, Vector3.Zero, stage);
         parked.SetActive(false);
         var cam = CutAwayCamera(stage, new Vector3(9f, 6f, 12f), new Vector3(0, 0.6f, 0));

@@ -40,6 +40,41 @@ public class CollisionTests
     }
 
     [Fact]
+    public void A_rolling_ball_keeps_touching_the_floor()
+    {
+        using var kit = new PhysicsKit();
+        PhysicsKit.Floor();
+        var ball = PhysicsKit.BodyBall("Ball", new Vector3(0, 0.5f, 0));
+        var counter = ball.SceneObject.AddComponent<ContactCounter>();
+        // Its contact point breaks after every solve and is found again in the next step: still one touch.
+        for (int i = 0; i < 150; i++)
+        {
+            ball.AddForce(new Vector3(2, 0, 0));
+            kit.Steps(1);
+        }
+        Assert.True(ball.AngularVelocity.Length() > 5f, "the ball should roll");
+        Assert.Equal(1, counter.Hits);
+        Assert.Equal(0, counter.Parts);
+        Assert.InRange(counter.Touches, 140, 149);
+    }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, false)]
+    [InlineData(CollisionDetectionMode.Continuous, true)]
+    [InlineData(CollisionDetectionMode.ContinuousDynamic, true)]
+    [InlineData(CollisionDetectionMode.ContinuousSpeculative, true)]
+    public void Continuous_detection_stops_a_bullet_at_a_thin_wall(CollisionDetectionMode mode, bool stops)
+    {
+        using var kit = new PhysicsKit();
+        PhysicsKit.StaticBox("Wall", new Vector3(20, 0, 0), new Vector3(0.1f, 4, 4));
+        var bullet = PhysicsKit.BodyBall("Bullet", Vector3.Zero, radius: 0.05f, mass: 0.05f, gravity: false);
+        bullet.CollisionDetection = mode;
+        bullet.Velocity = new Vector3(600, 0, 0); // 20 m per step
+        kit.Steps(4);
+        Assert.Equal(stops, bullet.Transform.Position.X < 20f);
+    }
+
+    [Fact]
     public void A_sleeping_box_keeps_touching_the_floor()
     {
         using var kit = new PhysicsKit();

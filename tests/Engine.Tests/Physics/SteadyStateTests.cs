@@ -71,31 +71,47 @@ public class SteadyStateTests
     }
 
     [Fact]
-    public void Stepping_and_dispatching_allocate_nothing_once_warm()
+    public void Stepping_dispatching_and_queries_allocate_nothing_in_steady_play()
     {
         using var kit = new PhysicsKit();
-        var (bodies, zone, ball) = BuildYard();
+        // Steady play: contacts and overlaps that go on (Jitter itself allocates when a new pair first
+        // meets, so the measured stretch has none): a ball and a walker rolling and sliding across a zone,
+        // crates resting in it, a kinematic door turning in the air.
+        PhysicsKit.Floor();
+        var zone = PhysicsKit.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(30, 2, 30), trigger: true).SceneObject.AddComponent<ContactCounter>();
+        var crates = new List<Rigidbody>();
+        for (int i = 0; i < 3; i++) crates.Add(PhysicsKit.BodyBox("Crate" + i, new Vector3(4 * i, 0.5f, 5)));
+        var ball = PhysicsKit.BodyBall("Ball", new Vector3(-6, 0.5f, -4));
+        var ballCount = ball.SceneObject.AddComponent<ContactCounter>();
+        var walker = PhysicsKit.At("Walker", new Vector3(-6, 0.86f, 4));
+        walker.AddComponent<CapsuleCollider>(c => { c.Radius = 0.35f; c.Height = 1.7f; });
+        var walkerBody = walker.AddComponent<Rigidbody>(r => { r.FreezeRotation = true; r.Mass = 80f; r.Friction = 0f; });
+        var door = PhysicsKit.BodyBox("Door", new Vector3(0, 8, 0), new Vector3(2, 2, 0.2f), kinematic: true);
+        door.AngularVelocity = new Vector3(0, 0.7f, 0);
         var world = kit.World;
         var results = new List<Collider>(16);
-        int hitsSeen = 0;
+        int rays = 0;
         void Frame()
         {
+            ball.AddForce(new Vector3(2, 0, 0));
+            walkerBody.Velocity = new Vector3(2, walkerBody.Velocity.Y, 0);
             world.Step(PhysicsKit.Step);
             world.DispatchContacts();
-            if (world.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out _, bodies[0])) hitsSeen++;
+            if (world.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out _, crates[0])) rays++;
             world.SphereCast(new Vector3(-5, 1, 0), 0.3f, Vector3.UnitX, 10f, out _);
             results.Clear();
-            world.OverlapSphere(new Vector3(0, 1, 0), 2f, results, includeTriggers: true);
+            world.OverlapSphere(new Vector3(0, 1, 0), 6f, results, includeTriggers: true);
         }
-        for (int i = 0; i < 120; i++) Frame();
+        for (int i = 0; i < 90; i++) Frame();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++) Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.True(zone.Stays + zone.Enters > 0 && ball.Touches > 0, "the yard was not busy");
+        Assert.True(zone.Stays > 60 * 5 && ballCount.Touches > 60, $"zone stays {zone.Stays}, ball touches {ballCount.Touches}");
+        Assert.True(walker.Transform.Position.X > -2f, $"walker at {walker.Transform.Position}");
         Assert.True(world.LastStepMilliseconds > 0);
-        Assert.True(hitsSeen > 0);
+        Assert.True(rays > 0);
     }
 }

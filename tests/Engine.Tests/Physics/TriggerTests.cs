@@ -31,8 +31,7 @@ public class TriggerTests
         // Enter first, leave last, and the trigger behaviour got the ball's collider, not its own.
         Assert.Equal("Zone.enter:Ball", zone.Log[0]);
         Assert.Equal("Zone.exit:Ball", zone.Log[^1]);
-        Assert.DoesNotContain(ball.Velocity.X, new[] { 0f }); // a trigger never stops what passes
-        Assert.Equal(10f, ball.Velocity.X, 4);
+        Assert.Equal(10f, ball.Velocity.X, 4); // a trigger never slows what passes
     }
 
     [Fact]
@@ -104,7 +103,7 @@ public class TriggerTests
         var zoneObj = PhysicsKit.At("Zone", Vector3.Zero, marker);
         zoneObj.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(2); });
         var zone = zoneObj.AddLog();
-        var ball = PhysicsKit.BodyBall("Ball", Vector3.Zero, gravity: false);
+        PhysicsKit.BodyBall("Ball", Vector3.Zero, gravity: false);
 
         kit.Steps(2);
         Assert.Empty(zone.Log);
@@ -112,7 +111,6 @@ public class TriggerTests
         kit.Steps(1);
         Assert.Equal(new[] { "Zone.enter:Ball" }, zone.Log);
         Assert.Null(zoneObj.GetComponent<BoxCollider>()!.AttachedRigidbody);
-        GC.KeepAlive(ball);
     }
 
     public enum Leave { DeactivateObject, DeactivateParent, DisableCollider, DestroyObject, DestroyCollider }
@@ -207,12 +205,16 @@ public class TriggerTests
     {
         using var kit = new PhysicsKit();
         var zone = Zone();
-        var ball = PhysicsKit.BodyBall("Ball", new Vector3(0, 0, 0), gravity: false);
-        kit.Steps(2);
+        var ball = PhysicsKit.BodyBall("Ball", new Vector3(3, 0, 0), gravity: false);
+        ball.Velocity = new Vector3(-2, 0, 0);
+        kit.Steps(12);
+        Assert.Equal(1, zone.Count("enter", "Ball"));
         zone.GetComponent<BoxCollider>()!.IsTrigger = false;
         kit.Steps(1);
         Assert.Equal(1, zone.Count("exit", "Ball"));
-        GC.KeepAlive(ball);
+        // Solid now: the ball, which was inside, is pushed out instead of passing on through.
+        kit.Steps(30);
+        Assert.True(ball.Transform.Position.X < -2f || ball.Transform.Position.X > 2f, $"ball at {ball.Transform.Position}");
     }
 
     [Fact]
@@ -298,5 +300,58 @@ public sealed class FrameAction : Behaviour
         var d = Do;
         Do = null;
         d?.Invoke();
+    }
+}
+
+public class SleepingTriggerTests
+{
+    [Fact]
+    public void A_zone_switched_on_around_a_parked_body_sees_it_enter()
+    {
+        using var kit = new PhysicsKit();
+        PhysicsKit.Floor();
+        var box = PhysicsKit.BodyBox("Box", new Vector3(0, 0.5f, 0));
+        Assert.True(kit.Host.RunUntil(() => box.IsSleeping, 600));
+        var zone = PhysicsKit.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(4), trigger: true).AddLog();
+        kit.Steps(2);
+        Assert.Equal(1, zone.Count("enter", "Box"));
+        Assert.Equal(1, zone.Count("stay", "Box"));
+    }
+
+    [Fact]
+    public void A_zone_moved_onto_a_parked_body_sees_it_enter_and_moved_off_sees_it_leave()
+    {
+        using var kit = new PhysicsKit();
+        PhysicsKit.Floor();
+        var box = PhysicsKit.BodyBox("Box", new Vector3(0, 0.5f, 0));
+        var zoneCollider = PhysicsKit.StaticBox("Zone", new Vector3(20, 1, 0), new Vector3(4), trigger: true);
+        var zone = zoneCollider.AddLog();
+        Assert.True(kit.Host.RunUntil(() => box.IsSleeping, 600));
+        zoneCollider.Transform.Position = new Vector3(0, 1, 0);
+        kit.Steps(2);
+        Assert.Equal(1, zone.Count("enter", "Box"));
+        zoneCollider.Transform.Position = new Vector3(-20, 1, 0);
+        kit.Steps(1);
+        Assert.Equal(1, zone.Count("exit", "Box"));
+    }
+
+    [Fact]
+    public void Two_sleeping_bodies_overlapping_through_a_trigger_stay_in_it()
+    {
+        using var kit = new PhysicsKit();
+        PhysicsKit.Floor();
+        // A parked truck with a loading zone behind it, and a crate resting in that zone.
+        var truck = PhysicsKit.BodyBox("Truck", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), mass: 1000f);
+        var zoneObj = PhysicsKit.At("LoadZone", new Vector3(0, 0.5f, 3.5f), truck.SceneObject);
+        zoneObj.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(2, 1, 3); });
+        var zone = zoneObj.AddLog();
+        var crate = PhysicsKit.BodyBox("Crate", new Vector3(0, 0.5f, 3.5f));
+        Assert.True(kit.Host.RunUntil(() => truck.IsSleeping && crate.IsSleeping, 900), "both should fall asleep");
+        Assert.Equal(1, zone.Count("enter", "Crate"));
+        zone.Clear();
+        kit.Steps(30);
+        Assert.True(truck.IsSleeping && crate.IsSleeping);
+        Assert.Equal(0, zone.Count("exit"));
+        Assert.Equal(30, zone.Count("stay", "Crate"));
     }
 }

@@ -51,12 +51,9 @@ public sealed class AutopilotRun : IDisposable
     {
         var pilot = new LevelAutopilot(Level, route ?? LevelRoutes.For(Level) ?? throw new InvalidOperationException($"Level {Level} has no route."));
         var host = Game.Host;
-        int limit = maxFrames ?? MaxFrames;
-        for (int i = 0; i < limit && !pilot.Finished; i++)
-        {
-            pilot.Fill(host.Runtime, ref host.Input);
-            host.Step();
-        }
+        host.Driver = pilot;
+        try { host.RunUntil(() => pilot.Finished, maxFrames ?? MaxFrames); }
+        finally { host.Driver = null; }
         return pilot;
     }
 

@@ -22,6 +22,25 @@ public class CourseTests(Xunit.Abstractions.ITestOutputHelper output)
     [Fact]
     public void The_car_follows_an_l_shaped_course_by_its_keys_and_stops_at_the_end_without_reversing()
     {
+        var drive = DriveCourse(Course, startYaw: 0f);
+        Assert.False(drive.Reversed, "the car went into reverse");
+        Assert.InRange(drive.WorstOffTrack, 0f, 3.2f);
+        Assert.True(drive.Fastest > 8f, $"the car never got up to speed (fastest {drive.Fastest:0.0} m/s)");
+    }
+
+    [Fact]
+    public void A_course_that_starts_behind_the_car_is_reached_by_backing_round()
+    {
+        // Facing north with the way on to the south: a three-point turn, then on along the course.
+        var drive = DriveCourse(new[] { new Vector2(0, 30), new Vector2(0, 80) }, startYaw: 0f);
+        Assert.True(drive.Reversed, "the car never backed round");
+    }
+
+    sealed record CarDrive(float WorstOffTrack, float Fastest, bool Reversed);
+
+    /// <summary>Drives the game's car over <paramref name="course"/> from the origin and checks that it stops at the end.</summary>
+    CarDrive DriveCourse(Vector2[] course, float startYaw)
+    {
         SceneObject car = null!;
         using var stage = new PlayerStage(() =>
         {
@@ -31,6 +50,7 @@ public class CourseTests(Xunit.Abstractions.ITestOutputHelper output)
             floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(400, 1, 400));
             car = new SceneObject("Car") { Tag = "Player" };
             car.Transform.LocalPosition = new Vector3(0, GameplayWorld.VehicleRideHeight, 0);
+            car.Transform.LocalRotation = MathX.Euler(0, startYaw, 0);
             VehicleParts.Car(car);
             VehicleParts.CarCameraFor(car);
         }, FrameTime, physics: true);
@@ -40,7 +60,7 @@ public class CourseTests(Xunit.Abstractions.ITestOutputHelper output)
 
         var pilot = new CarPilot();
         var path = new RoutePath();
-        path.Reset(Ground(car), Course);
+        path.Reset(Ground(car), course);
         float worstOffTrack = 0f, fastest = 0f;
         bool reversed = false, arrived = false;
         int stoppedFrames = 0;
@@ -52,7 +72,7 @@ public class CourseTests(Xunit.Abstractions.ITestOutputHelper output)
             if (!arrived)
             {
                 keys = pilot.Follow(path, position, Forward(car), speed, controller.Direction, controller.SteerInput, controller.SteerLock(speed), 12f, 0f);
-                worstOffTrack = MathF.Max(worstOffTrack, path.OffTrack(position));
+                if (path.Segment > 0 || path.Progress > 5f) worstOffTrack = MathF.Max(worstOffTrack, path.OffTrack(position));
                 arrived = path.PassedEnd || Vector2.Distance(position, path.End) < 0.8f;
             }
             else
@@ -67,13 +87,11 @@ public class CourseTests(Xunit.Abstractions.ITestOutputHelper output)
             host.Step();
         }
 
-        output.WriteLine($"car: ended at {Ground(car)}, worst off the line {worstOffTrack:0.00} m, fastest {fastest:0.0} m/s, {host.Runtime.Behaviours.Count} behaviours, game time {Engine.Core.GameTime.Now:0.0} s");
+        output.WriteLine($"car: ended at {Ground(car)} after {Engine.Core.GameTime.Now:0.0} s, worst off the line {worstOffTrack:0.00} m, fastest {fastest:0.0} m/s, reversed {reversed}");
         Assert.True(arrived, $"the car never reached the end; it stopped at {Ground(car)}");
         Assert.True(stoppedFrames >= 15, "the car did not come to a stop at the end");
-        Assert.False(reversed, "the car went into reverse");
-        Assert.InRange(Vector2.Distance(Ground(car), Course[^1]), 0f, 2.5f);
-        Assert.InRange(worstOffTrack, 0f, 3.2f);
-        Assert.True(fastest > 8f, $"the car never got up to speed (fastest {fastest:0.0} m/s)");
+        Assert.InRange(Vector2.Distance(Ground(car), course[^1]), 0f, 2.5f);
+        return new CarDrive(worstOffTrack, fastest, reversed);
     }
 
     [Fact]

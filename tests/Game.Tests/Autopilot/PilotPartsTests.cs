@@ -86,13 +86,45 @@ public class PilotPartsTests
     [Fact]
     public void A_path_that_doubles_back_is_not_cut_short_by_a_later_segment_passing_close()
     {
-        // Out 30 m north, across 6 m, back south: at the start of the way back the player stands
-        // beside the first segment, which must keep it there.
+        // Out 30 m north, across 6 m, back south: on the way out the player passes close beside the
+        // way back, which must not take over.
         var path = Path(new Vector2(0, 0), new Vector2(0, -30), new Vector2(6, -30), new Vector2(6, 0));
-        path.Track(new Vector2(1, -5));
+        path.Track(new Vector2(4, -5));
         Assert.Equal(0, path.Segment);
         Assert.Equal(5f, path.Progress, 3);
-        Assert.False(path.PassedEnd);
+
+        // Straight back along itself: the same line out and back.
+        var back = Path(new Vector2(0, 0), new Vector2(0, -40), new Vector2(0, -10));
+        back.Track(new Vector2(0, -12));
+        Assert.Equal(0, back.Segment);
+        Assert.Equal(12f, back.Progress, 3);
+        back.Track(new Vector2(0.5f, -38));
+        Assert.Equal(1, back.Segment); // near the turning point: on to the way back
+    }
+
+    [Fact]
+    public void Cutting_a_corner_moves_on_to_the_next_segment_before_the_end_of_this_one()
+    {
+        var path = Path(new Vector2(0, 0), new Vector2(0, -20), new Vector2(20, -20));
+        path.Track(new Vector2(3, -19));
+        Assert.Equal(1, path.Segment);
+        Assert.Equal(23f, path.Progress, 3);
+    }
+
+    [Fact]
+    public void A_player_standing_along_the_first_segment_joins_it_there_instead_of_going_back_to_its_start()
+    {
+        var path = new RoutePath();
+        path.Reset(new Vector2(4, -10), new[] { new Vector2(0, 0), new Vector2(0, -20), new Vector2(10, -20) }, joinFirstLeg: true);
+        Assert.Equal(new[] { new Vector2(4, -10), new Vector2(0, -10), new Vector2(0, -20), new Vector2(10, -20) },
+                     Enumerable.Range(0, path.Count).Select(i => path[i]));
+
+        // Short of the first point, beyond the first segment, or far beside it, the leg goes through its first point as written.
+        foreach (var start in new[] { new Vector2(2, 6), new Vector2(1, -25), new Vector2(15, -10) })
+        {
+            path.Reset(start, new[] { new Vector2(0, 0), new Vector2(0, -20) }, joinFirstLeg: true);
+            Assert.Equal(new[] { start, new Vector2(0, 0), new Vector2(0, -20) }, Enumerable.Range(0, path.Count).Select(i => path[i]));
+        }
     }
 
     [Fact]
@@ -169,6 +201,25 @@ public class PilotPartsTests
         Assert.InRange(pilot.PlanSpeed(straight, 20f, 0f), pilot.Crawl, 3f);
         straight.Track(new Vector2(0, -199.8f));
         Assert.Equal(0f, pilot.PlanSpeed(straight, 20f, 0f));
+    }
+
+    [Fact]
+    public void A_way_on_behind_the_car_is_backed_round_to_and_then_driven_forwards()
+    {
+        var pilot = new CarPilot();
+        var path = Path(new Vector2(0, 0), new Vector2(10, 12), new Vector2(10, 60));
+        var north = new Vector2(0, -1);
+        // Behind on the right: brake into reverse with the wheel turned left, which swings the nose right.
+        var keys = pilot.Follow(path, new Vector2(0, 0), north, 0.5f, 1, 0f, 32f, 10f, 0f);
+        Assert.True(pilot.Reversing);
+        Assert.Equal(HeldKeys.Back | HeldKeys.Left, keys);
+        // Backing at its speed: S let go, the wheel held over.
+        keys = pilot.Follow(path, new Vector2(0, 0), north, 3.5f, -1, -1f, 32f, 10f, 0f);
+        Assert.Equal(HeldKeys.None, keys);
+        // Facing the way on: forwards again.
+        keys = pilot.Follow(path, new Vector2(1, 1), Vector2.Normalize(new Vector2(10, 12) - new Vector2(1, 1)), 0.5f, -1, 0f, 32f, 10f, 0f);
+        Assert.False(pilot.Reversing);
+        Assert.Equal(HeldKeys.Forward, keys & (HeldKeys.Forward | HeldKeys.Back));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Xunit.Abstractions;
 using Zentharoll.Autopilot;
 using Zentharoll.Engine.Input;
@@ -10,7 +11,9 @@ namespace Zentharoll.Game.Tests.Autopilot;
 public class ZzTraceScratch(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(8, 5, 65)]
+    [InlineData(25, 74, 86)]
+    [InlineData(27, 28, 40)]
+    [InlineData(14, 10, 20)]
     public void Trace(int level, float from, float to)
     {
         using var run = new AutopilotRun(level);
@@ -28,8 +31,23 @@ public class ZzTraceScratch(ITestOutputHelper output)
             var f = host.Input;
             string keys = "";
             foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D, Key.Space, Key.LeftShift }) if (f.IsKeyDown(k)) keys += k + " ";
-            output.WriteLine($"{t,6:0.0} step {pilot.StepIndex + 1} {p.Name} pos ({p.Transform.Position.X:0.0},{p.Transform.Position.Y:0.0},{p.Transform.Position.Z:0.0}) yaw {GroundMath.YawOf(p.Transform.Forward):0} v {car?.Speed ?? 0:0.0} dir {car?.Direction} steer {car?.SteerInput:0.00} keys {keys}");
+            output.WriteLine($"{t,6:0.0} step {pilot.StepIndex + 1} {p.Name} pos ({p.Transform.Position.X:0.0},{p.Transform.Position.Y:0.0},{p.Transform.Position.Z:0.0}) yaw {GroundMath.YawOf(p.Transform.Forward):0} v {car?.Speed ?? 0:0.0} dir {car?.Direction} steer {car?.SteerInput:0.00} keys {keys} coins {lm.coinsearned}");
         }
         foreach (var l in pilot.Journal) output.WriteLine(l);
+    }
+}
+
+public class ZzSolidsScratch(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(-0.9f, -110.4f)]
+    [InlineData(5.8f, -106.4f)]
+    public void Near(float x, float z)
+    {
+        foreach (var (c, s) in Zentharoll.Scenes.Art.Backdrop.Solids)
+        {
+            if (MathF.Abs(c.X - x) < s.X / 2 + 3 && MathF.Abs(c.Z - z) < s.Z / 2 + 3 && s.X < 1000)
+                output.WriteLine($"solid centre {c} size {s}");
+        }
     }
 }

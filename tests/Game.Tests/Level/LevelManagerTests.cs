@@ -56,7 +56,9 @@ public sealed class LevelManagerTests
         Assert.Equal(0, run.Level.coinsearned);
 
         var content = run.Host.Runtime.ActiveScene.Roots.Single(r => r.Name == "Level 5" && r.ActiveSelf);
-        Assert.True(content.FindChild("Destination 1")!.ActiveInHierarchy);
+        // The first bay comes on once the player is in the car; until then its beacon shows where it is.
+        Assert.NotNull(content.FindChild("Destination 1"));
+        Assert.True(content.FindChild("Preview Beacon")!.ActiveInHierarchy);
     }
 
     [Fact]
