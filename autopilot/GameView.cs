@@ -57,7 +57,7 @@ public sealed class GameView
         return d > 0.5f ? d : DefaultWheelbase;
     }
 
-    /// <summary>Ground velocity measured from the player's last two positions, metres per second.</summary>
+    /// <summary>The player's velocity, metres per second.</summary>
     public Vector3 Velocity { get; private set; }
 
     /// <summary>Brings the view up to date; false while there is no level to play (still loading, or gone).</summary>
@@ -89,24 +89,26 @@ public sealed class GameView
         return true;
     }
 
+    // The bodies' own velocity where there is one (the car, the flying car, a level vehicle) and the
+    // walker's own, else one measured over the frames in which the player moved: physics runs at its
+    // own fixed step, so at 60 frames a second every other frame sees no movement at all.
     void MeasureVelocity()
     {
         if (_player == null) { Velocity = Vector3.Zero; return; }
+        if (_body != null) { Velocity = _body.Velocity; return; }
+        if (_walker != null) { Velocity = _walker.Velocity; return; }
         var p = _player.Transform.Position;
         double now = GameTime.Now;
-        if (_havePosition)
+        if (!_havePosition) { Velocity = Vector3.Zero; _lastPosition = p; _lastTime = now; _havePosition = true; return; }
+        if (p == _lastPosition)
         {
-            double dt = now - _lastTime;
-            if (dt > 1e-6) Velocity = (p - _lastPosition) / (float)dt;
-            // With time standing still the last measured velocity stands as well.
+            if (now - _lastTime > 0.25) Velocity = Vector3.Zero;
+            return;
         }
-        else Velocity = Vector3.Zero;
-        if (!_havePosition || now - _lastTime > 1e-6)
-        {
-            _lastPosition = p;
-            _lastTime = now;
-            _havePosition = true;
-        }
+        if (now - _lastTime < 1e-6) return;
+        Velocity = (p - _lastPosition) / (float)(now - _lastTime);
+        _lastPosition = p;
+        _lastTime = now;
     }
 
     /// <summary>True while game time stands still (briefing, pause, the outcome panels after their delay).</summary>

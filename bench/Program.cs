@@ -10,18 +10,23 @@ using Zentharoll.Scenes;
 // Benchmarks of the game's frame.
 //   alloc [scene] [frames]   managed bytes allocated per steady frame, headless
 //   window [scene] [frames] [quality]  frames per second in a real window at a quality level (run under xvfb-run for the software renderer)
+//   drive LEVEL [0|1|2|all] [seconds]  the autopilot plays LEVEL in a real window at 1280x720, uncapped:
+//                            frame times, physics step time and bytes per frame (all: the three quality levels)
+//   drive-headless LEVEL [seconds]    the same drive headless at 1/60 s frames: physics step time and bytes per frame
 //   bdn                      BenchmarkDotNet timings of a headless frame
 return args.FirstOrDefault() switch
 {
     "alloc" => FrameBench.Allocations(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600")),
     "window" => FrameBench.Window(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600"),
                                   int.Parse(args.ElementAtOrDefault(3) ?? "0")),
+    "drive" => DriveBench.Window(args),
+    "drive-headless" => DriveBench.Headless(args),
     "bdn" => RunBdn(),
     _ => Usage(),
 };
 
 static int RunBdn() { BenchmarkRunner.Run<HeadlessFrame>(); return 0; }
-static int Usage() { Console.Error.WriteLine("usage: bench alloc|window|bdn [scene] [frames]"); return 2; }
+static int Usage() { Console.Error.WriteLine("usage: bench alloc|window|bdn [scene] [frames], bench drive LEVEL [0|1|2|all] [seconds], bench drive-headless LEVEL [seconds]"); return 2; }
 
 public static class FrameBench
 {

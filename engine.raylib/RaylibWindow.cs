@@ -28,6 +28,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
     readonly UiRenderer _ui;
     readonly RaylibAudio? _audio;
     readonly bool _audioDevice;
+    X11TapListener? _taps;
     Runtime? _runtime;
     bool _polled;
     bool _disposed;
@@ -63,9 +64,12 @@ public sealed unsafe class RaylibWindow : IGameWindow
             _audioDevice = IsAudioDeviceReady();
             if (_audioDevice) _audio = new RaylibAudio();
             else DebugLog.EngineNotice("No audio device: the game runs silently.");
+
+            _taps = X11TapListener.TryOpen();
         }
         catch
         {
+            _taps?.Dispose();
             // Closing the window takes everything made on its GL context with it.
             if (IsAudioDeviceReady()) CloseAudioDevice();
             CloseWindow();
@@ -129,6 +133,9 @@ public sealed unsafe class RaylibWindow : IGameWindow
     /// <summary>Whether sound reaches a device (otherwise the engine's audio runs silently).</summary>
     public bool HasAudio => _audio != null;
 
+    /// <summary>Whether taps shorter than a frame are heard (an X11 display with XInput2); otherwise only presses a frame sees.</summary>
+    public bool HearsQuickTaps => _taps?.Active == true;
+
     /// <summary>Mesh renderers drawn in the last frame after culling (diagnostics).</summary>
     public int DrawnRenderers => _scene.DrawnLastFrame;
 
@@ -150,9 +157,21 @@ public sealed unsafe class RaylibWindow : IGameWindow
         var mouse = GetMousePosition();
         input.MouseX = mouse.X;
         input.MouseY = mouse.Y;
-        if (IsMouseButtonDown(RlMouse.Left)) input.SetMouse(EngineMouse.Left, true);
-        if (IsMouseButtonDown(RlMouse.Right)) input.SetMouse(EngineMouse.Right, true);
+        bool left = IsMouseButtonDown(RlMouse.Left), right = IsMouseButtonDown(RlMouse.Right);
+        if (left) input.SetMouse(EngineMouse.Left, true);
+        if (right) input.SetMouse(EngineMouse.Right, true);
         if (IsMouseButtonDown(RlMouse.Middle)) input.SetMouse(EngineMouse.Middle, true);
+        if (IsMouseButtonPressed(RlMouse.Left)) input.SetMouseClicked(EngineMouse.Left, true);
+        if (IsMouseButtonPressed(RlMouse.Right)) input.SetMouseClicked(EngineMouse.Right, true);
+        // raylib keeps only the state at the end of its poll, so a press and release that came in
+        // one poll show neither; the listener hears them and says which the window never saw held.
+        if (_taps != null)
+        {
+            int taps = _taps.Poll(left, right);
+            if ((taps & X11TapListener.LeftTap) != 0) input.SetMouseClicked(EngineMouse.Left, true);
+            if ((taps & X11TapListener.RightTap) != 0) input.SetMouseClicked(EngineMouse.Right, true);
+            if (!_taps.Active) _taps = null;
+        }
         input.Wheel = GetMouseWheelMove();
 
         // Our key codes are the desktop's (GLFW's) codes, which raylib uses too.
@@ -260,6 +279,8 @@ public sealed unsafe class RaylibWindow : IGameWindow
         _fonts.Dispose();
         _textures.Dispose();
         _scene.Dispose();
+        _taps?.Dispose();
+        _taps = null;
         CloseWindow();
         _anyOpen = false;
     }

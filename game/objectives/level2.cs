@@ -83,6 +83,10 @@ public class level2 : Behaviour
     {
         if (_done || other.SceneObject.Tag != PlayerTag) return;
         ParkingSpot.StopFilling(this, waitbar, ref _fill);
+        // A vehicle frozen on its first step inside can still be reported outside on the next one when it
+        // only clipped the spot's edge at speed (the freeze holds it where that step left it). Left
+        // frozen there it could never be driven on nor counted: let it go again.
+        if (car != null) car.IsKinematic = false;
     }
 
     /// <summary>Freezes the vehicle (its own body and the first body among its children) wherever it is now (timed call, a second after a tagged arrival).</summary>

@@ -77,6 +77,11 @@ public class levelplane : Behaviour
     {
         if (_done || other.SceneObject.Tag != PlayerTag) return;
         ParkingSpot.StopFilling(this, waitbar, ref _fill);
+        // A vehicle frozen on its first step inside can still be reported outside on the next one when it
+        // only clipped the spot's edge at speed (the freeze holds it where that step left it). Left
+        // frozen there it could never be driven on nor counted: let it go again.
+        if (car != null) car.IsKinematic = false;
+        if (_flight != null) _flight.Enabled = true;
     }
 
     void Complete(Collider other)

@@ -193,8 +193,8 @@ public sealed partial class LevelBuilder
         Props.Tower(_root, "Tower " + (_stages.Count + 1), towerAt, height);
         var stage = NewStage(towerAt + new Vector3(0, height + 0.5f, 0), 0f);
         var marker = Props.PadMarker(stage);
-        // Smaller than the deck and low over it: the pad takes the car only once it is really touching down.
-        var spot = Volume(stage, "Landing Spot", new Vector3(8f, 1.8f, 8f));
+        // Within the deck and low over it: the pad takes the car once it is touching down.
+        var spot = Volume(stage, "Landing Spot", new Vector3(10f, 3f, 10f));
         var parked = Shapes.Solid("Parked Flying Car", Models.FlyingCar(Character), Color.White, Vector3.Zero, stage);
         parked.SetActive(false);
         var cam = CutAwayCamera(stage, new Vector3(9f, 6f, 12f), new Vector3(0, 0.6f, 0));

@@ -21,11 +21,11 @@ public sealed class AutopilotRun : IDisposable
     /// <summary>Seconds past the level's time limit a run may take before it is called off (briefing, outcome delay).</summary>
     const float Slack = 30f;
 
-    public AutopilotRun(int level, int cash = 0)
+    public AutopilotRun(int level, int cash = 0, float frameTime = FrameTime)
     {
         Level = level;
         Game = new LevelRun(level, unlocked: level, cash: cash);
-        Game.Host.FrameTime = FrameTime;
+        Game.Host.FrameTime = frameTime;
         Game.Host.FrameObserver = (delta, frame) =>
         {
             Frames.Add((delta, frame));
@@ -44,7 +44,7 @@ public sealed class AutopilotRun : IDisposable
     /// <summary>After each frame: the stored cash, the level's coins, whether the level-complete panel shows.</summary>
     public List<(int Cash, int Coins, bool Won)> Money { get; } = new();
 
-    public int MaxFrames => (int)((LevelTable.Levels[Level - 1].TimeLimit + Slack) / FrameTime);
+    public int MaxFrames => (int)((LevelTable.Levels[Level - 1].TimeLimit + Slack) / Game.Host.FrameTime);
 
     /// <summary>Plays the level with the autopilot on its own route until the outcome shows (or the frames run out).</summary>
     public LevelAutopilot Play(IReadOnlyList<RouteStep>? route = null, int? maxFrames = null)

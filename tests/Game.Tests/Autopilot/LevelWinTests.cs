@@ -19,10 +19,32 @@ public class LevelWinTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(RoutedLevels))]
-    public void The_autopilot_wins_the_level_within_its_time_and_is_paid_and_unlocks_the_next(int level)
+    public void The_autopilot_wins_the_level_within_its_time_and_is_paid_and_unlocks_the_next(int level) => WinLevel(level, AutopilotRun.FrameTime);
+
+    /// <summary>
+    /// One level of each kind (on foot, by car, by flying car, a coin run) at the window's 60 frames a
+    /// second too: physics keeps its own step, so most frames then see no physics step at all, and a
+    /// pilot that measured from frame to frame would be fooled.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(OneOfEachKind))]
+    public void The_autopilot_also_wins_at_sixty_frames_a_second(int level) => WinLevel(level, 1f / 60f);
+
+    public static IEnumerable<object[]> OneOfEachKind()
+    {
+        var seen = new HashSet<string>();
+        foreach (int level in LevelRoutes.Levels)
+        {
+            var route = LevelRoutes.For(level)!;
+            string kind = route.Any(s => s is Fly) ? "fly" : route.Any(s => s is Run) ? "run" : LevelTable.Levels[level - 1].Targets == 0 ? "coins" : "drive";
+            if (seen.Add(kind)) yield return new object[] { level };
+        }
+    }
+
+    void WinLevel(int level, float frameTime)
     {
         var info = LevelTable.Levels[level - 1];
-        using var run = new AutopilotRun(level);
+        using var run = new AutopilotRun(level, frameTime: frameTime);
         var pilot = run.Play();
         Report(pilot);
 

@@ -11,12 +11,10 @@ namespace Zentharoll.Game.Tests.Autopilot;
 public class ZzTraceScratch(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(25, 74, 86)]
-    [InlineData(27, 28, 40)]
-    [InlineData(14, 10, 20)]
-    public void Trace(int level, float from, float to)
+    [InlineData(18, 0, 45, 60)]
+    public void Trace(int level, float from, float to, int fps)
     {
-        using var run = new AutopilotRun(level);
+        using var run = new AutopilotRun(level, frameTime: 1f / fps);
         var pilot = new LevelAutopilot(level, LevelRoutes.For(level)!);
         var host = run.Game.Host;
         for (int i = 0; i < run.MaxFrames && !pilot.Finished; i++)
@@ -25,7 +23,7 @@ public class ZzTraceScratch(ITestOutputHelper output)
             host.Step();
             var lm = LevelManagerScriptt.instance!;
             var t = run.Game.Countdown.timetaken;
-            if (t < from || t > to || i % 10 != 0) continue;
+            if (t < from || t > to || i % (fps / 3) != 0) continue;
             var p = lm.currentplayer!;
             var car = p.GetComponent<CarController>();
             var f = host.Input;
@@ -49,5 +47,21 @@ public class ZzSolidsScratch(ITestOutputHelper output)
             if (MathF.Abs(c.X - x) < s.X / 2 + 3 && MathF.Abs(c.Z - z) < s.Z / 2 + 3 && s.X < 1000)
                 output.WriteLine($"solid centre {c} size {s}");
         }
+    }
+}
+
+public class ZzSixtyScratch(ITestOutputHelper output)
+{
+    public static IEnumerable<object[]> All() { foreach (int l in LevelRoutes.Levels) yield return new object[] { l }; }
+
+    [Theory]
+    [MemberData(nameof(All))]
+    public void Sixty(int level)
+    {
+        using var run = new AutopilotRun(level, frameTime: 1f / 60f);
+        var pilot = run.Play();
+        output.WriteLine(pilot.Summary ?? "none");
+        if (pilot.Outcome.Won != true) { output.WriteLine(pilot.Describe()); foreach (var l in pilot.Journal) output.WriteLine(l); }
+        Assert.True(pilot.Outcome.Won);
     }
 }

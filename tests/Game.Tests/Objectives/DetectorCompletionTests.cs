@@ -321,6 +321,37 @@ public sealed class DetectorCompletionTests
         Assert.True(site.WaitBar.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(Kind.level1)]
+    [InlineData(Kind.level2)]
+    [InlineData(Kind.levelplane)]
+    public void A_vehicle_frozen_as_it_clipped_the_edge_and_then_found_outside_is_let_go(Kind kind)
+    {
+        using var arena = new Arena(targets: 3);
+        var site = new Site(kind);
+        arena.Steps(1);
+        site.DriveIn();
+        arena.Steps(2);
+        var body = ParkedBody(site);
+        Assert.True(body.IsKinematic);
+
+        // The freeze held it where the step left it, which (moving fast past a corner) is just outside.
+        site.DriveOut();
+        arena.Steps(2);
+        Assert.False(site.WaitBar.ActiveSelf);
+        Assert.False(body.IsKinematic, "a vehicle frozen outside the spot could never move or count");
+        if (kind == Kind.levelplane) Assert.True(site.Vehicle.GetComponent<FlightController>()!.Enabled);
+        Assert.False(site.Done);
+    }
+
+    static Rigidbody ParkedBody(Site site) => site.Detector switch
+    {
+        level1 d => d.car!,
+        level2 d => d.car!,
+        levelplane d => d.car!,
+        _ => throw new ArgumentException("no frozen body"),
+    };
+
     [Fact]
     public void A_vehicle_that_got_out_within_a_second_is_frozen_where_it_is_by_then()
     {

@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.Globalization;
+using Zentharoll.Autopilot;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Hosting;
+using Zentharoll.Engine.Input;
+using Zentharoll.Engine.Raylib;
+using Zentharoll.Engine.Rendering;
+using Zentharoll.Engine.Storage;
+using Zentharoll.Game.Menus;
+using Zentharoll.Scenes;
+
+/// <summary>
+/// Plays a level with the autopilot and measures the frame while it drives: in a real window at
+/// 1280x720, uncapped, at one quality level or all three, or headless at a fixed 1/60 s frame for the
+/// physics and allocation figures without a display. The autopilot fills the input the way the game
+/// session does (a copy of what the device reported, then the driver writes over it), so the frames
+/// measured are the ones a <c>--level N --autopilot</c> run plays.
+/// </summary>
+public static class DriveBench
+{
+    /// <summary>Play measured when no length is given and the autopilot has not finished before.</summary>
+    public const float DefaultSeconds = 90f;
+
+    /// <summary>Frames the briefing may take before START; past it the run is given up.</summary>
+    const int StartFrameLimit = 20_000;
+
+    const int Width = 1280, Height = 720;
+
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary><c>drive LEVEL [quality|all] [seconds]</c>.</summary>
+    public static int Window(string[] args)
+    {
+        if (!TryLevel(args, out int level)) return Usage();
+        string which = args.ElementAtOrDefault(2) ?? "0";
+        if (!TrySeconds(args.ElementAtOrDefault(3), out float seconds)) return Usage();
+        int[] qualities;
+        if (which == "all") qualities = [0, 1, 2];
+        else if (int.TryParse(which, out int q) && q >= 0 && q < QualitySettings.Names.Length) qualities = [q];
+        else return Usage();
+
+        var results = new List<(int Quality, DriveResult Result)>();
+        foreach (int quality in qualities)
+        {
+            var result = RunWindow(level, quality, seconds);
+            if (result == null) return 1;
+            results.Add((quality, result.Value));
+        }
+        if (results.Count > 1) PrintTable(level, results);
+        return 0;
+    }
+
+    /// <summary><c>drive-headless LEVEL [seconds]</c>.</summary>
+    public static int Headless(string[] args)
+    {
+        if (!TryLevel(args, out int level)) return Usage();
+        if (!TrySeconds(args.ElementAtOrDefault(2), out float seconds)) return Usage();
+        var autopilot = LevelAutopilot.ForLevel(level);
+        if (autopilot == null) return NoRoute(level);
+
+        var dir = Directory.CreateTempSubdirectory("zbench").FullName;
+        bool log = DebugLog.Enabled;
+        DebugLog.Enabled = false;
+        try
+        {
+            var driver = new MeteredDriver(autopilot);
+            using var host = new HeadlessHost(GameScenes.CreateRegistry(), dir, frameTime: 1f / 60f, seed: 1, Width, Height);
+            PrepareLevel(level, quality: null);
+            host.Driver = driver;
+            host.Boot(GameScenes.Gameplay);
+            using var recorder = new DriveRecorder(driver, Capacity(seconds, 60));
+            recorder.Attach(host.Runtime);
+
+            int waited = 0;
+            long last = Stopwatch.GetTimestamp();
+            while (true)
+            {
+                host.Step();
+                long now = Stopwatch.GetTimestamp();
+                recorder.AfterFrame(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+                if (!recorder.Started && ++waited > StartFrameLimit) return NeverStarted(level);
+                if (driver.Finished || host.Runtime.QuitRequested) break;
+                if (recorder.Started && recorder.PlaySeconds >= seconds) break;
+            }
+            var r = recorder.Result();
+            Console.WriteLine(string.Create(Inv,
+                $"drive-headless level {level}, frame 1/60 s, physics step {GameTime.FixedStep:0.0###} s: {r.Frames} frames over {r.PlaySeconds:0.0} s of play ({driver.Summary ?? "still playing"})"));
+            Console.WriteLine(string.Create(Inv,
+                $"  physics step: median {r.StepMedianMs:0.000} ms, p99 {r.StepP99Ms:0.000} ms, worst {r.StepWorstMs:0.000} ms, over {r.StepFrames} frames that ran a step"));
+            Console.WriteLine(string.Create(Inv,
+                $"  frame (no drawing): median {r.FrameMedianMs:0.000} ms, worst {r.FrameWorstMs:0.000} ms"));
+            PrintAllocation(r);
+            return 0;
+        }
+        finally
+        {
+            DebugLog.Enabled = log;
+            TryDelete(dir);
+        }
+    }
+
+    static DriveResult? RunWindow(int level, int quality, float seconds)
+    {
+        var autopilot = LevelAutopilot.ForLevel(level);
+        if (autopilot == null) { NoRoute(level); return null; }
+
+        var dir = Directory.CreateTempSubdirectory("zbench").FullName;
+        bool log = DebugLog.Enabled;
+        DebugLog.Enabled = false;
+        try
+        {
+            var options = new Zentharoll.Engine.Hosting.CommandLine { DataDir = dir, Scene = GameScenes.Gameplay, Width = Width, Height = Height };
+            using var window = new RaylibWindow(options, dir, uncapped: true);
+            var store = KeyValueStore.Open(Path.Combine(dir, KeyValueStore.FileName), DebugLog.EngineNotice);
+            var runtime = new Runtime(GameScenes.CreateRegistry(), window.Platform, store);
+            window.Attach(runtime);
+            try
+            {
+                Rng.Reseed(1);
+                PrepareLevel(level, quality);
+                runtime.Boot(GameScenes.Gameplay);
+                var driver = new MeteredDriver(autopilot);
+                // A software renderer will not reach this; a fast GPU at 1280x720 might come close over 90 s.
+                using var recorder = new DriveRecorder(driver, Capacity(seconds, 4000));
+                recorder.Attach(runtime);
+
+                var device = new InputFrame();
+                var input = new InputFrame();
+                Action<Runtime> draw = window.Draw;
+                int waited = 0;
+                long last = Stopwatch.GetTimestamp();
+                while (true)
+                {
+                    float delta = window.PollInput(ref device);
+                    input = device;
+                    bool close = input.CloseRequested;
+                    driver.Fill(runtime, ref input);
+                    input.CloseRequested |= close;
+                    runtime.RunFrame(delta, input, draw);
+
+                    long now = Stopwatch.GetTimestamp();
+                    recorder.AfterFrame(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                    last = now;
+                    if (!recorder.Started && ++waited > StartFrameLimit) { NeverStarted(level); return null; }
+                    if (driver.Finished || input.CloseRequested || runtime.QuitRequested) break;
+                    if (recorder.Started && recorder.PlaySeconds >= seconds) break;
+                }
+                var r = recorder.Result();
+                Console.WriteLine(string.Create(Inv,
+                    $"drive level {level}, quality {QualitySettings.Names[QualitySettings.Level]}, {input.ScreenWidth}x{input.ScreenHeight} uncapped, renderer {window.Renderer}: {r.Frames} frames over {r.PlaySeconds:0.0} s of play ({driver.Summary ?? "still playing"})"));
+                Console.WriteLine(string.Create(Inv,
+                    $"  frame: median {r.FrameMedianMs:0.00} ms ({r.FpsAtMedian:0.0} fps), p95 {r.FrameP95Ms:0.00} ms, p99 {r.FrameP99Ms:0.00} ms, worst {r.FrameWorstMs:0.00} ms (worst after the first {DriveRecorder.SteadyAfterSeconds:0} s {r.SteadyWorstMs:0.00} ms)"));
+                Console.WriteLine(string.Create(Inv,
+                    $"  physics step: median {r.StepMedianMs:0.000} ms, worst {r.StepWorstMs:0.000} ms, over {r.StepFrames} frames that ran a step"));
+                PrintAllocation(r);
+                return r;
+            }
+            finally { runtime.Shutdown(); }
+        }
+        finally
+        {
+            DebugLog.Enabled = log;
+            TryDelete(dir);
+        }
+    }
+
+    /// <summary>The level set up as the player choosing it would leave it (as <c>--level</c> does).</summary>
+    static void PrepareLevel(int level, int? quality)
+    {
+        Store.SetInt("selectedlevel", level);
+        if (level > Store.GetInt("unlockedlevels", 1)) Store.SetInt("unlockedlevels", level);
+        LevelSelectionScript.CurrentSelectedLevel = level;
+        if (quality is int q) Store.SetFloat("quality", q); // the scene's settings apply it at start
+    }
+
+    static void PrintAllocation(DriveResult r) =>
+        Console.WriteLine(string.Create(Inv,
+            $"  allocated: {r.BytesPerFrame:0.0} bytes per frame over {r.SteadyFrames} steady frames ({r.SteadyBytes} bytes; game {r.GameBytesPerFrame:0.0}, autopilot {r.DriverBytesPerFrame:0.0} per frame)"));
+
+    static void PrintTable(int level, List<(int Quality, DriveResult Result)> results)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"drive level {level}, {Width}x{Height} uncapped");
+        Console.WriteLine("quality  frames  median ms    fps  p95 ms  p99 ms  worst ms  step med ms  step worst ms  bytes/frame");
+        foreach (var (quality, r) in results)
+            Console.WriteLine(string.Create(Inv,
+                $"{QualitySettings.Names[quality],-7} {r.Frames,7} {r.FrameMedianMs,10:0.00} {r.FpsAtMedian,6:0.0} {r.FrameP95Ms,7:0.00} {r.FrameP99Ms,7:0.00} {r.FrameWorstMs,9:0.00} {r.StepMedianMs,12:0.000} {r.StepWorstMs,14:0.000} {r.BytesPerFrame,12:0.0}"));
+    }
+
+    /// <summary>Room for every frame of the drive at up to <paramref name="fps"/>, briefing slack included.</summary>
+    static int Capacity(float seconds, int fps) => (int)Math.Min(1 << 22, (seconds + 10.0) * fps);
+
+    static bool TryLevel(string[] args, out int level) =>
+        int.TryParse(args.ElementAtOrDefault(1), out level) && level >= 1;
+
+    static bool TrySeconds(string? text, out float seconds)
+    {
+        seconds = DefaultSeconds;
+        if (text == null) return true;
+        return float.TryParse(text, NumberStyles.Float, Inv, out seconds) && seconds > 0 && float.IsFinite(seconds);
+    }
+
+    static int NoRoute(int level)
+    {
+        Console.Error.WriteLine($"level {level} has no autopilot route yet.");
+        return 1;
+    }
+
+    static int NeverStarted(int level)
+    {
+        Console.Error.WriteLine($"level {level}: the mission never started (START was not pressed within {StartFrameLimit} frames).");
+        return 1;
+    }
+
+    static int Usage()
+    {
+        Console.Error.WriteLine("usage: bench drive LEVEL [0|1|2|all] [seconds]   or   bench drive-headless LEVEL [seconds]");
+        return 2;
+    }
+
+    static void TryDelete(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
