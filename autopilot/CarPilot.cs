@@ -21,6 +21,7 @@ public sealed class CarPilot
     public float LookAheadMin = 4f;
     /// <summary>Seconds of travel the aim point lies ahead.</summary>
     public float LookAheadTime = 0.4f;
+    /// <summary>The longest look-ahead, metres.</summary>
     public float LookAheadMax = 18f;
     /// <summary>Steering demands smaller than this (of full lock) hold neither key.</summary>
     public float SteerBand = 0.05f;

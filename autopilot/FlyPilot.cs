@@ -13,6 +13,7 @@ public sealed class FlyPilot
 {
     /// <summary>Forward speed between points, m/s.</summary>
     public float Cruise = 18f;
+    /// <summary>Height errors smaller than this (metres) are left alone.</summary>
     public float HeightBand = 0.6f;
     /// <summary>Heading errors smaller than this (degrees) are left alone.</summary>
     public float TurnBand = 4f;
@@ -24,6 +25,7 @@ public sealed class FlyPilot
     public float ArriveRadius = 2f;
     /// <summary>...and this far above or below it (metres), at a near hover.</summary>
     public float ArriveHeight = 1.5f;
+    /// <summary>Deceleration planned for slowing down to a point, m/s².</summary>
     public float Braking = 3f;
 
     Vector3[] _points = new Vector3[8];
@@ -33,11 +35,13 @@ public sealed class FlyPilot
     /// <summary>The point flown at now.</summary>
     public int Index => _index;
 
+    /// <summary>Points in the leg.</summary>
     public int Count => _count;
 
     /// <summary>The last point of the leg (where a landing goes down).</summary>
     public Vector3 Last => _count == 0 ? Vector3.Zero : _points[_count - 1];
 
+    /// <summary>Starts a leg through <paramref name="points"/> (x, height, z).</summary>
     public void Reset(IReadOnlyList<Vector3> points)
     {
         if (_points.Length < points.Count) _points = new Vector3[points.Count];

@@ -29,7 +29,9 @@ public sealed class GameView
     double _lastTime;
     bool _havePosition;
 
+    /// <summary>The running level's manager, or null while there is none.</summary>
     public LevelManagerScriptt? Level => _level;
+    /// <summary>The outcome and panels component beside the level manager.</summary>
     public GameManagerScript? Game => _game;
 
     /// <summary>The form or level vehicle in play (the level manager's <c>currentplayer</c>).</summary>
@@ -38,6 +40,7 @@ public sealed class GameView
     /// <summary>The car controller of the player's vehicle, when it is a car (the car form or a level vehicle).</summary>
     public CarController? Car => _car;
 
+    /// <summary>The flight controller of the player's form, when it is the flying car.</summary>
     public FlightController? Flight => _flight;
 
     /// <summary>The walking controller of the robot or the animal form.</summary>
@@ -117,17 +120,22 @@ public sealed class GameView
     /// <summary>Game seconds since the host started; the autopilot's only clock.</summary>
     public static double Now => GameTime.Now;
 
+    /// <summary>The mission briefing is up (game time stands still until START).</summary>
     public bool BriefingOpen => _game?.missionpanel is { ActiveInHierarchy: true };
 
+    /// <summary>The level-complete panel shows.</summary>
     public bool Won => _game?.successpanel is { ActiveInHierarchy: true };
 
+    /// <summary>The level-failed or time-up panel shows.</summary>
     public bool Lost => _game?.failpanel is { ActiveInHierarchy: true } || _game?.timeuppanel is { ActiveInHierarchy: true };
 
     /// <summary>True once the outcome is decided: a panel is up, or the win is on its way (the controls went).</summary>
     public bool WinComing => Won || (_level != null && _game?.gameplaycontrols is { ActiveInHierarchy: false } && (_level.remaintargets <= 0 || CoinsReached));
 
+    /// <summary>The level's coin target is reached.</summary>
     public bool CoinsReached => _level != null && _level.CoinTarget > 0 && _level.coinsearned >= _level.CoinTarget;
 
+    /// <summary>Destinations still to reach.</summary>
     public int TargetsLeft => _level?.remaintargets ?? 0;
 
     /// <summary>Seconds the level's clock has counted so far.</summary>
@@ -181,8 +189,10 @@ public sealed class GameView
     /// </summary>
     public bool HeldByGame => _body is { IsKinematic: true };
 
+    /// <summary>Where the player's form or vehicle is.</summary>
     public Vector3 Position => _player?.Transform.Position ?? Vector3.Zero;
 
+    /// <summary><see cref="Position"/> on the ground (x, z).</summary>
     public Vector2 GroundPosition { get { var p = Position; return new Vector2(p.X, p.Z); } }
 
     /// <summary>The player's facing on the ground (unit), north when it has none.</summary>

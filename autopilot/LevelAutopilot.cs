@@ -73,12 +73,16 @@ public sealed class LevelAutopilot : IInputDriver
     /// <summary>The autopilot for <paramref name="level"/>'s own route, or null when the level has none yet.</summary>
     public static LevelAutopilot? ForLevel(int level) => LevelRoutes.For(level) is { } route ? new LevelAutopilot(level, route) : null;
 
+    /// <summary>The level's outcome as it stands (undecided until a panel shows).</summary>
     public LevelOutcome Outcome => _outcome;
 
+    /// <summary>True once the level's outcome panel shows.</summary>
     public bool Finished => _outcome.Check();
 
+    /// <summary>0 for a won level, 1 otherwise.</summary>
     public int ExitCode => _outcome.ExitCode;
 
+    /// <summary>"level N: won in T s" or "level N: failed in T s" once decided.</summary>
     public string? Summary => _outcome.Summary;
 
     /// <summary>The route step being played (its count once the route is through).</summary>
@@ -87,6 +91,7 @@ public sealed class LevelAutopilot : IInputDriver
     /// <summary>What happened on the way: steps finished, switches pressed, recoveries, with the level clock at each.</summary>
     public IReadOnlyList<string> Journal => _journal;
 
+    /// <summary>Sets this frame's keys: the briefing's START, then the route's legs; nothing once the level is decided.</summary>
     public void Fill(Runtime runtime, ref InputFrame frame)
     {
         // Once the level is decided the keyboard is the player's again (a window stays open on the
@@ -96,7 +101,7 @@ public sealed class LevelAutopilot : IInputDriver
         {
             _phase = Phase.Over;
             _tapper.Cancel();
-            Note(_outcome.Won == true ? "level won" : "level lost");
+            Note($"level {(_outcome.Won == true ? "won" : "lost")}");
             return;
         }
 
@@ -141,7 +146,7 @@ public sealed class LevelAutopilot : IInputDriver
         _step = 0;
         _stepBegun = false;
         _targetsMark = _view.TargetsLeft;
-        Note("mission started");
+        Note($"mission started");
     }
 
     HeldKeys RunRoute()
@@ -149,7 +154,7 @@ public sealed class LevelAutopilot : IInputDriver
         if (_step >= _route.Count)
         {
             _phase = Phase.Done;
-            Note("route done");
+            Note($"route done");
             return Settle();
         }
         var step = _route[_step];
@@ -475,15 +480,16 @@ public sealed class LevelAutopilot : IInputDriver
         return 0f;
     }
 
-    void Note(string what) =>
-        _journal.Add(string.Create(CultureInfo.InvariantCulture, $"[{_view.TimeUsed,6:0.0} s] {what}"));
+    // Journal lines read the same on every machine, whatever its culture.
+    void Note(FormattableString what) =>
+        _journal.Add(string.Create(CultureInfo.InvariantCulture, $"[{_view.TimeUsed,6:0.0} s] ") + what.ToString(CultureInfo.InvariantCulture));
 
     static string StepName(RouteStep step) => step switch
     {
         SwitchTo s => "SwitchTo " + s.Form,
-        Drive d => $"Drive to ({d.Points[^1].X:0}, {d.Points[^1].Y:0})",
-        Run r => $"Run to ({r.Points[^1].X:0}, {r.Points[^1].Y:0})",
-        Fly f => $"Fly to ({f.Points[^1].X:0}, {f.Points[^1].Y:0}, {f.Points[^1].Z:0})",
+        Drive { Points.Length: > 0 } d => FormattableString.Invariant($"Drive to ({d.Points[^1].X:0}, {d.Points[^1].Y:0})"),
+        Run { Points.Length: > 0 } r => FormattableString.Invariant($"Run to ({r.Points[^1].X:0}, {r.Points[^1].Y:0})"),
+        Fly { Points.Length: > 0 } f => FormattableString.Invariant($"Fly to ({f.Points[^1].X:0}, {f.Points[^1].Y:0}, {f.Points[^1].Z:0})"),
         Boost b => b.On ? "Boost on" : "Boost off",
         _ => step.GetType().Name,
     };
@@ -500,7 +506,7 @@ public sealed class LevelAutopilot : IInputDriver
         {
             Drive or Run => string.Create(CultureInfo.InvariantCulture, $", {_path.Remaining:0} m to go, {_path.OffTrack(_view.GroundPosition):0.0} m off the line"),
             Fly => string.Create(CultureInfo.InvariantCulture, $", point {_fly.Index + 1} of {_fly.Count}, {_fly.Remaining(_view.Position):0} m to go"),
-            HoldUntilCounted or LandUntilCounted => $", {_view.TargetsLeft} targets left",
+            HoldUntilCounted or LandUntilCounted => string.Create(CultureInfo.InvariantCulture, $", {_view.TargetsLeft} targets left"),
             _ => "",
         };
         var p = _view.Position;

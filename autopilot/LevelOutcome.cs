@@ -19,8 +19,10 @@ public sealed class LevelOutcome : IRunObserver
     GameManagerScript? _game;
     TimeControllerScript? _clock;
 
+    /// <param name="level">The level the run plays (the summary names it).</param>
     public LevelOutcome(int level) => _level = level;
 
+    /// <summary>The level the run plays.</summary>
     public int Level => _level;
 
     /// <summary>Null while the level is still being played.</summary>
@@ -29,10 +31,13 @@ public sealed class LevelOutcome : IRunObserver
     /// <summary>Seconds the level's clock had counted when the outcome showed.</summary>
     public float TimeUsed { get; private set; }
 
+    /// <summary>True once the level-complete, level-failed or time-up panel has shown.</summary>
     public bool Finished => Check();
 
+    /// <summary>0 for a won level, 1 for a lost or undecided one.</summary>
     public int ExitCode => Check() && Won == true ? 0 : 1;
 
+    /// <summary>The outcome line once decided, else null.</summary>
     public string? Summary => Check() ? Line(_level, Won == true, TimeUsed) : null;
 
     /// <summary>The summary line for a level decided after <paramref name="seconds"/>.</summary>

@@ -69,7 +69,7 @@ public static class DriveBench
             PrepareLevel(level, quality: null);
             host.Driver = driver;
             host.Boot(GameScenes.Gameplay);
-            using var recorder = new DriveRecorder(driver, Capacity(seconds, 60));
+            var recorder = new DriveRecorder(driver, Capacity(seconds, 60));
             recorder.Attach(host.Runtime);
 
             int waited = 0;
@@ -123,7 +123,7 @@ public static class DriveBench
                 runtime.Boot(GameScenes.Gameplay);
                 var driver = new MeteredDriver(autopilot);
                 // A software renderer will not reach this; a fast GPU at 1280x720 might come close over 90 s.
-                using var recorder = new DriveRecorder(driver, Capacity(seconds, 4000));
+                var recorder = new DriveRecorder(driver, Capacity(seconds, 4000));
                 recorder.Attach(runtime);
 
                 var device = new InputFrame();

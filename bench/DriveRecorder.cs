@@ -7,10 +7,18 @@ using Zentharoll.Game.Level;
 /// briefing, which switches the level clock on): each frame's time, the physics step's time in the
 /// frames that ran a step, and the managed bytes allocated on this thread over the steady part, which
 /// leaves out the first <see cref="SteadyAfterSeconds"/> of play (first use of the level's objects,
-/// the briefing's last letters, caches filling). Everything it keeps per frame goes into arrays made
-/// up front, so the recording itself allocates nothing while it is measured.
+/// caches filling). Everything it keeps per frame goes into arrays made up front, so the recording
+/// itself allocates nothing while it is measured.
 /// </summary>
-public sealed class DriveRecorder : IDisposable
+/// <remarks>
+/// Which frames ran a physics step is worked out the way the frame decides it: the frame's game time
+/// goes into an accumulator that pays out whole fixed steps. Listening to the world's sub-step event
+/// would be simpler, but one more handler there makes every wheel's own subscribe and unsubscribe copy
+/// a longer handler list, so the bench would add allocations of its own to the figure it measures;
+/// and the step time itself (rounded to a tenth of a microsecond) repeats too often to tell a new step
+/// from an old one. <see cref="AfterFrame"/> must therefore see every frame from the first.
+/// </remarks>
+public sealed class DriveRecorder
 {
     /// <summary>Seconds of play after START that do not count towards the allocation figure.</summary>
     public const double SteadyAfterSeconds = 5;
@@ -19,10 +27,9 @@ public sealed class DriveRecorder : IDisposable
     readonly double[] _frameMs;
     readonly double[] _stepMs;
     readonly double[] _steadyFrameMs;
-    readonly Action<float> _onSubStep;
     PhysicsWorld? _world;
     int _frames, _stepFrames, _steadyFrameCount;
-    long _subSteps, _subStepsSeen;
+    float _accumulator;
     double _startedAt;
     bool _steady;
     long _steadyBytesFrom, _steadyBytesTo, _driverBytesFrom, _driverBytesTo;
@@ -35,7 +42,6 @@ public sealed class DriveRecorder : IDisposable
         _frameMs = new double[capacity];
         _stepMs = new double[capacity];
         _steadyFrameMs = new double[capacity];
-        _onSubStep = OnSubStep;
     }
 
     /// <summary>True once START was pressed and the level clock runs.</summary>
@@ -47,37 +53,31 @@ public sealed class DriveRecorder : IDisposable
     /// <summary>Frames recorded since START.</summary>
     public int Frames => _frames;
 
-    /// <summary>Listens to the running game's physics world, to know which frames ran a step.</summary>
-    public void Attach(Runtime runtime)
-    {
-        Detach();
-        _world = runtime.Physics as PhysicsWorld;
-        if (_world != null) _world.PreSubStep += _onSubStep;
-    }
-
-    void OnSubStep(float dt) => _subSteps++;
+    /// <summary>Watches the running game's physics world for the step times.</summary>
+    public void Attach(Runtime runtime) => _world = runtime.Physics as PhysicsWorld;
 
     /// <summary>Called after every frame with the wall-clock time it took.</summary>
     public void AfterFrame(double frameMs)
     {
+        // The same float sums as the frame's own, so the count of steps is the same.
+        _accumulator += GameTime.FrameDelta;
+        float step = Math.Max(GameTime.FixedStep, 0.001f);
+        bool stepped = false;
+        while (_accumulator >= step) { _accumulator -= step; stepped = true; }
+
         if (!Started)
         {
             // The frame in which START was pressed is still the briefing's; play starts after it.
             if (!TimeControllerScript.starttimer) return;
             Started = true;
             _startedAt = GameTime.Now;
-            _subStepsSeen = _subSteps;
             return;
         }
 
         if (_frames < _frameMs.Length) _frameMs[_frames] = frameMs;
         _frames++;
 
-        if (_subSteps != _subStepsSeen)
-        {
-            _subStepsSeen = _subSteps;
-            if (_world != null && _stepFrames < _stepMs.Length) _stepMs[_stepFrames++] = _world.LastStepMilliseconds;
-        }
+        if (stepped && _world != null && _stepFrames < _stepMs.Length) _stepMs[_stepFrames++] = _world.LastStepMilliseconds;
 
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (_steady)
@@ -137,14 +137,6 @@ public sealed class DriveRecorder : IDisposable
         int rank = (int)Math.Ceiling(p * sorted.Length);
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
-
-    void Detach()
-    {
-        if (_world != null) _world.PreSubStep -= _onSubStep;
-        _world = null;
-    }
-
-    public void Dispose() => Detach();
 }
 
 /// <summary>The figures of one drive.</summary>

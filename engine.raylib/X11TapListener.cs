@@ -183,7 +183,7 @@ internal sealed unsafe class X11TapListener : IDisposable
         if (button != 1 && button != 3) return;
         ref var tracker = ref button == 1 ? ref _left : ref _right;
         if (!press) { tracker.Release(); return; }
-        tracker.Press(true, button == 1 ? leftHeld : rightHeld);
+        tracker.Press(PointerOverOurWindow(), button == 1 ? leftHeld : rightHeld);
     }
 
     /// <summary>

@@ -73,7 +73,7 @@ public static class LevelTable
         L(17, "Parking Test", "Time for the city's parking test: four bays along Main Street, each one further away than the last. Park cleanly in every one.",
           240, 4, 5000, -100, 3, 270),
         L(18, "Avenue Coins", "Twenty coins are strewn along 6th Avenue and Mill Street. Collect them all before the clock runs out.",
-          180, 0, 2000, 51, -100, 0),
+          180, 0, 2000, 51, -40, 0),
         L(19, "Ambulance Escort", "An ambulance is on its way along Park Street. Clear its way: drive to the two junctions ahead of it and park in the yellow bays there before it catches you up.",
           180, 2, 4000, -60, 99, 270),
         L(20, "Relay Masts", "Three relay masts on high platforms need their beacons reset. Fly the flying car from platform to platform and land on each pad.",

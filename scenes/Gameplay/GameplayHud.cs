@@ -77,7 +77,7 @@ public sealed class GameplayHud
         HoldButton(carSet, "BoostButton", "BOOST", "Shift", Key.LeftShift, Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Positive, air.Spdup, air.Spdup1);
         HoldButton(carSet, "BrakeButton", "BRAKE", "B", Key.B, Place.At(1, 1, -184, -24, 130, 96), ButtonStyle.Secondary, air.Spddown, air.Spddown1);
         Pedals(carSet, drive);
-        var flyer = ControlSet(controls, "Flying Car Controls", "FLYING CAR", "Fly W / S   Turn A / D   Up Space   Down Shift");
+        var flyer = ControlSet(controls, "Flying Car Controls", "FLYING CAR", "W/S fly   A/D turn   Space up   Shift down");
         FormButton(flyer, "CarButton", "CAR", "2", Key.D2, 0, level.FlyingCartoCar);
         HoldButton(flyer, "UpButton", "UP", "Space", Key.None, Place.At(1, 1, -24, -128, 130, 80), ButtonStyle.Positive, flight.ClimbDown, flight.ClimbUp);
         HoldButton(flyer, "DownButton", "DOWN", "Shift", Key.None, Place.At(1, 1, -24, -24, 130, 80), ButtonStyle.Secondary, flight.DescendDown, flight.DescendUp);

@@ -11,13 +11,10 @@ public sealed class WakeWithForm : Behaviour
 {
     public SceneObject? Form;
     public SceneObject? Stage;
-    /// <summary>Stands in for the destination's own beacon until it wakes.</summary>
-    public SceneObject? Preview;
 
     protected override void OnFrame()
     {
         if (Form == null || Stage == null || !Form.ActiveInHierarchy) return;
-        Preview?.SetActive(false);
         Stage.SetActive(true);
         Enabled = false;
     }

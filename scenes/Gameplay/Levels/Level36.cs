@@ -12,7 +12,7 @@ public sealed class Level36 : LevelPlan
 
     public override void Build(LevelBuilder b)
     {
-        b.Bay(0, -100, 90);
+        b.Bay(0, -100, 0);
         b.Bay(-100, -144, 90);
         b.Bay(-144, 48, 180);
         b.Bay(48, 144, 270);

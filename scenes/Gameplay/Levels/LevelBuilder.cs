@@ -66,19 +66,20 @@ public sealed partial class LevelBuilder
     /// </summary>
     public void Finish()
     {
-        // A first destination that takes charge of the player's vehicle as it starts (it switches it on)
-        // waits for the player to be in it.
-        if (_stages.Count > 0 && _stages[0].Detector is CarDetection or level2 or levelplane && _stages[0].TakesVehicle is { } vehicle)
-        {
-            var first = _stages[0].Object;
-            var preview = new SceneObject("Preview Beacon", _root);
-            preview.Transform.LocalPosition = first.Transform.LocalPosition;
-            Props.Beacon(preview);
-            first.SetActive(false);
-            _root.AddComponent<WakeWithForm>(w => { w.Form = vehicle; w.Stage = first; w.Preview = preview; });
-        }
+        SceneObject? handedBack = Context.Form(0); // the level starts with the robot
         for (int i = 0; i < _stages.Count; i++)
         {
+            // A destination that takes charge of the player's vehicle as it starts (it switches it on)
+            // waits until the player is in that vehicle: its marker shows at once, its spot wakes then.
+            var stage = _stages[i];
+            if (stage.Detector is CarDetection or level2 or levelplane && stage.TakesVehicle is { } vehicle && vehicle != handedBack)
+            {
+                var spot = stage.Detector.SceneObject;
+                spot.SetActive(false);
+                stage.Object.AddComponent<WakeWithForm>(w => { w.Form = vehicle; w.Stage = spot; });
+            }
+            handedBack = stage.TakesVehicle;
+
             var next = i + 1 < _stages.Count ? _stages[i + 1].Object : null;
             SetNextPoint(_stages[i].Detector, next);
             if (next != null)

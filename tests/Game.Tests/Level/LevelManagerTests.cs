@@ -56,9 +56,8 @@ public sealed class LevelManagerTests
         Assert.Equal(0, run.Level.coinsearned);
 
         var content = run.Host.Runtime.ActiveScene.Roots.Single(r => r.Name == "Level 5" && r.ActiveSelf);
-        // The first bay comes on once the player is in the car; until then its beacon shows where it is.
-        Assert.NotNull(content.FindChild("Destination 1"));
-        Assert.True(content.FindChild("Preview Beacon")!.ActiveInHierarchy);
+        // The first bay shows at once; its spot wakes once the player is in the car.
+        Assert.True(content.FindChild("Destination 1")!.ActiveInHierarchy);
     }
 
     [Fact]
