@@ -1,8 +1,4 @@
-using Zentharoll.Engine.Core;
-using Zentharoll.Engine.Physics;
 using Zentharoll.Engine.Storage;
-using Zentharoll.Engine.UI;
-using Zentharoll.Game.Combat;
 
 // The scenes know this component by its lower-case name.
 #pragma warning disable CS8981
@@ -10,55 +6,15 @@ using Zentharoll.Game.Combat;
 namespace Zentharoll.Game.Objectives;
 
 /// <summary>
-/// Picks up the coin and health items the player's form touches (objects tagged "coin" or "health"): a
-/// coin pays 100 straight into "Cash" (it does not count towards the level's coin target; see
-/// <see cref="newpick"/> for that), a health item heals 300 hit points while the health bar is at 2700
-/// or less. Either shows its sign, the item vanishes, and <see cref="waitoff"/> hides the signs 3
-/// seconds later.
+/// The cash collector: each coin pays 100 straight into "Cash" (it does not count towards the level's
+/// coin target; see <see cref="newpick"/> for that). Health items heal as for every
+/// <see cref="PickupCollector"/>.
 /// </summary>
 /// <remarks>
 /// Scene: on the object whose collider touches the items (the item's collider or this one is a
-/// trigger); <see cref="healthbar"/> ranging 0 to 3000 so a heal to 3000 shows in full.
+/// trigger); <see cref="PickupCollector.healthbar"/> ranging 0 to 3000 so a heal to 3000 shows in full.
 /// </remarks>
-public class pickups : Behaviour
+public class pickups : PickupCollector
 {
-    /// <summary>Sign shown when a health item is picked up.</summary>
-    public SceneObject? healthimg;
-    /// <summary>Sign shown when a coin is picked up.</summary>
-    public SceneObject? coinimg;
-    /// <summary>The player's health bar, raised with the hit points by a heal.</summary>
-    public UiSlider? healthbar;
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var item = other.SceneObject;
-        switch (item.Tag)
-        {
-            case "coin":
-                ParkingSpot.Require(coinimg, this, nameof(coinimg)).SetActive(true);
-                Store.SetInt("Cash", Store.GetInt("Cash") + 100);
-                break;
-            case "health":
-                ParkingSpot.Require(healthimg, this, nameof(healthimg)).SetActive(true);
-                var bar = ParkingSpot.Require(healthbar, this, nameof(healthbar));
-                // Only at 2700 or less, so a heal never lifts the bar above the starting 3000.
-                if (bar.Value <= 2700f)
-                {
-                    DamageManager.playerHP += 300;
-                    bar.Value += 300f;
-                }
-                break;
-            default:
-                return;
-        }
-        item.SetActive(false);
-        CallLater(nameof(waitoff), 3f);
-    }
-
-    /// <summary>Hides both pickup signs (timed call, 3 seconds after each pickup; the first one due hides both).</summary>
-    public void waitoff()
-    {
-        ParkingSpot.Require(coinimg, this, nameof(coinimg)).SetActive(false);
-        ParkingSpot.Require(healthimg, this, nameof(healthimg)).SetActive(false);
-    }
+    protected override void TakeCoin() => Store.SetInt("Cash", Store.GetInt("Cash") + 100);
 }
