@@ -71,7 +71,7 @@ public sealed partial class LevelBuilder
         var stage = NewStage(new Vector3(bayX, 0, bayZ), bayYaw);
         var marker = Props.BayMarker(stage, wide: true);
         var spot = Volume(stage, "Truck Bay", new Vector3(1.6f, 3f, 4f));
-        var cam = CutAwayCamera(stage, new Vector3(10f, 7f, 16f), new Vector3(0, 1.5f, 0));
+        var cam = CutAwayCamera(stage, new Vector3(2.5f, 9f, 20f), new Vector3(0, 1.5f, 0));
         var door = new SceneObject("Driver Door", stage);
         door.Transform.LocalPosition = new Vector3(-3.5f, 0.1f, -2f);
         var detector = spot.AddComponent<truckDetection>(d =>
@@ -107,7 +107,7 @@ public sealed partial class LevelBuilder
         spot.Transform.LocalPosition = new Vector3(0, 0, 2.2f);
         var parked = Shapes.Solid("Parked Car", Models.Car(Character), Color.White, new Vector3(0, 0.86f, 0), spot);
         parked.SetActive(false);
-        var cam = CutAwayCamera(stage, new Vector3(8f, 6f, 14f), new Vector3(0, 1f, 2f));
+        var cam = CutAwayCamera(stage, new Vector3(2.5f, 7f, 18f), new Vector3(0, 1f, 2f));
         var detector = spot.AddComponent<CarDetection>(d =>
         {
             d.waitbar = WaitBar; d.parkingmesh = marker; d.mainvehicle = Context.Form(2); d.dummyvehicle = parked; d.dummycam = cam; d.truck = truck;
@@ -124,7 +124,7 @@ public sealed partial class LevelBuilder
         var stage = NewStage(new Vector3(bayX, 0, bayZ), bayYaw);
         var marker = Props.BayMarker(stage, wide: true);
         var spot = Volume(stage, "Station Bay", new Vector3(1.6f, 3f, 4f));
-        var cam = CutAwayCamera(stage, new Vector3(10f, 7f, 16f), new Vector3(0, 1.5f, 0));
+        var cam = CutAwayCamera(stage, new Vector3(2.5f, 9f, 20f), new Vector3(0, 1.5f, 0));
         var variants = new List<SceneObject>();
         SceneObject? firstCam = null;
         for (int c = 0; c < 3; c++)

@@ -122,7 +122,11 @@ public sealed partial class LevelBuilder
         return spot;
     }
 
-    /// <summary>A camera that looks at the spot from behind and above while the result is shown.</summary>
+    /// <summary>
+    /// A camera that looks at the spot from behind and above while the result is shown. Stages face
+    /// along their road, so an offset mostly backwards along the stage keeps the camera over the road
+    /// and out of the buildings beside it.
+    /// </summary>
     static SceneObject CutAwayCamera(SceneObject stage, Vector3 offset, Vector3 lookAt)
     {
         var cam = new SceneObject("Cut-away Camera", stage);
@@ -147,7 +151,7 @@ public sealed partial class LevelBuilder
         var spot = Volume(stage, "Parking Spot", CarSpot);
         var parked = Shapes.Solid("Parked Car", Models.Car(Character), Color.White, Vector3.Zero, stage);
         parked.SetActive(false);
-        var cam = CutAwayCamera(stage, new Vector3(7f, 5.5f, 11f), new Vector3(0, 0.8f, 0));
+        var cam = CutAwayCamera(stage, new Vector3(2.5f, 7f, 14f), new Vector3(0, 0.8f, 0));
         var car = Context.Form(2);
         Behaviour detector;
         if (freezeOnArrival)

@@ -76,6 +76,24 @@ public sealed class LevelTableTests
         Assert.Empty(wanted.Where(t => !used.Contains(t)).Select(t => t.Name));
     }
 
+    [Theory]
+    [MemberData(nameof(RoutedLevels))]
+    public void No_cut_away_camera_sits_inside_a_building(int number)
+    {
+        using var run = new LevelRun(level: number, unlocked: number).Boot();
+        var cameras = run.Host.Runtime.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<Zentharoll.Engine.Rendering.Camera>(includeInactive: true))
+            .Where(c => c.Name == "Cut-away Camera").ToList();
+        foreach (var cam in cameras)
+        {
+            var p = cam.Transform.Position;
+            foreach (var (centre, size) in Zentharoll.Scenes.Art.Backdrop.Solids)
+            {
+                var d = Vector3.Abs(p - centre) - size * 0.5f;
+                Assert.False(d.X < 0.3f && d.Y < 0.3f && d.Z < 0.3f, $"level {number}: a cut-away camera at {p} is inside the solid at {centre}");
+            }
+        }
+    }
+
     public static IEnumerable<object[]> RoutedLevels() => LevelRoutes.Levels.Select(n => new object[] { n });
 
     [Theory]
