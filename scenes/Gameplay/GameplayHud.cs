@@ -27,6 +27,8 @@ public sealed class GameplayHud
     public required List<SceneObject> ControlSets { get; init; }
     /// <summary>The parking bar the destinations fill while the player holds still on them.</summary>
     public required SceneObject WaitBar { get; init; }
+    /// <summary>The controls shown while the player drives one of a level's own vehicles.</summary>
+    public required SceneObject VehicleControls { get; init; }
     public required SceneObject CoinSign { get; init; }
     public required SceneObject HealthSign { get; init; }
     public required UiSlider HealthBar { get; init; }
@@ -82,6 +84,9 @@ public sealed class GameplayHud
         HoldButton(flyer, "UpButton", "UP", "Space", Key.None, Place.At(1, 1, -24, -128, 130, 80), ButtonStyle.Positive, flight.ClimbDown, flight.ClimbUp);
         HoldButton(flyer, "DownButton", "DOWN", "Shift", Key.None, Place.At(1, 1, -24, -24, 130, 80), ButtonStyle.Secondary, flight.DescendDown, flight.DescendUp);
         var sets = new List<SceneObject> { robot, animal, carSet, flyer };
+        var vehicleSet = ControlSet(controls, "Vehicle Controls", "AT THE WHEEL", "Drive W / S   Steer A / D   Handbrake Space");
+        Pedals(vehicleSet, vehicleSet.AddComponent<VehiclePedals>());
+        vehicleSet.SetActive(false);
 
         // The parking bar: shown by a destination while the player holds still on it.
         var waitBar = UiKit.Group(canvas, "Wait Bar", Place.At(0.5f, 0, 0, 150, 420, 54));
@@ -106,7 +111,7 @@ public sealed class GameplayHud
         return new GameplayHud
         {
             CoinText = coinText, LevelCaption = caption, TimeLeft = timeLeft, TimeTaken = timeTaken,
-            GameplayControls = controls, ControlSets = sets, WaitBar = waitBar,
+            GameplayControls = controls, ControlSets = sets, WaitBar = waitBar, VehicleControls = vehicleSet,
             CoinSign = coinSign.SceneObject, HealthSign = healthSign.SceneObject, HealthBar = health,
         };
     }
@@ -134,12 +139,18 @@ public sealed class GameplayHud
     }
 
     /// <summary>On-screen pedals and steering for the mouse; the keys drive the car directly.</summary>
-    static void Pedals(SceneObject set, CarController car)
+    static void Pedals(SceneObject set, CarController car) =>
+        Pedals(set, car.GasDown, car.GasUp, car.BrakeDown, car.BrakeUp, car.SteerLeftDown, car.SteerRightDown, car.SteerUp);
+
+    static void Pedals(SceneObject set, VehiclePedals car) =>
+        Pedals(set, car.GasDown, car.GasUp, car.BrakeDown, car.BrakeUp, car.SteerLeftDown, car.SteerRightDown, car.SteerUp);
+
+    static void Pedals(SceneObject set, Action gasDown, Action gasUp, Action brakeDown, Action brakeUp, Action left, Action right, Action straight)
     {
-        HoldButton(set, "GasButton", "GAS", "W", Key.None, Place.At(1, 1, -24, -132, 150, 64), ButtonStyle.Positive, car.GasDown, car.GasUp);
-        HoldButton(set, "ReverseButton", "REVERSE", "S", Key.None, Place.At(1, 1, -184, -132, 130, 64), ButtonStyle.Quiet, car.BrakeDown, car.BrakeUp);
-        HoldButton(set, "LeftButton", "<", "A", Key.None, Place.At(1, 1, -420, -24, 80, 96), ButtonStyle.Quiet, car.SteerLeftDown, car.SteerUp);
-        HoldButton(set, "RightButton", ">", "D", Key.None, Place.At(1, 1, -330, -24, 80, 96), ButtonStyle.Quiet, car.SteerRightDown, car.SteerUp);
+        HoldButton(set, "GasButton", "GAS", "W", Key.None, Place.At(1, 1, -24, -132, 150, 64), ButtonStyle.Positive, gasDown, gasUp);
+        HoldButton(set, "ReverseButton", "REVERSE", "S", Key.None, Place.At(1, 1, -184, -132, 130, 64), ButtonStyle.Quiet, brakeDown, brakeUp);
+        HoldButton(set, "LeftButton", "<", "A", Key.None, Place.At(1, 1, -420, -24, 80, 96), ButtonStyle.Quiet, left, straight);
+        HoldButton(set, "RightButton", ">", "D", Key.None, Place.At(1, 1, -330, -24, 80, 96), ButtonStyle.Quiet, right, straight);
     }
 
     /// <summary>The player's hit points as a bar, mirrored into the small gauge beside the coins.</summary>

@@ -65,7 +65,7 @@ public sealed partial class LevelBuilder
         for (int i = 0; i < 3; i++)
             Shapes.Solid("carp", Shapes.UnitBox, new Color(120, 130, 150), new Vector3(0, 2.1f + i * 0.35f, 1.4f), truck, new Vector3(2.2f, 0.3f, 5.8f));
         var ramp = Shapes.Solid("Unloading Ramp", Shapes.UnitBox, new Color(150, 150, 160), new Vector3(0, 0.4f, 6.6f), truck, new Vector3(2.2f, 0.12f, 4f), MathX.Euler(-14f, 0, 0));
-        truck.AddComponent<TakeTheWheel>(t => t.VehicleCamera = truckCam);
+        truck.AddComponent<TakeTheWheel>(t => { t.VehicleCamera = truckCam; t.Controls = Context.Hud.VehicleControls; });
         truck.AddComponent<pickups>(p => { p.coinimg = Context.Hud.CoinSign; p.healthimg = Context.Hud.HealthSign; p.healthbar = Context.Hud.HealthBar; });
 
         var stage = NewStage(new Vector3(bayX, 0, bayZ), bayYaw);
@@ -81,7 +81,7 @@ public sealed partial class LevelBuilder
         // The truck lands on the spot: it shares the spot's parent.
         truck.Transform.SetParent(stage.Transform, keepWorldPose: true);
         spot.Transform.SetParent(stage.Transform, keepWorldPose: false);
-        _stages.Add(new Stage { Object = stage, Detector = detector, TakesVehicle = Context.Form(0), ParkedCopy = door.Transform, Lift = 0.1f, HideOnResume = { truckCam } });
+        _stages.Add(new Stage { Object = stage, Detector = detector, TakesVehicle = Context.Form(0), ParkedCopy = door.Transform, Lift = 0.1f, HideOnResume = { truckCam, Context.Hud.VehicleControls } });
     }
 
     /// <summary>
@@ -130,7 +130,7 @@ public sealed partial class LevelBuilder
         for (int c = 0; c < 3; c++)
         {
             var engine = LevelVehicle(_root, "Fire Engine " + (c + 1), Props.TruckCabMesh, Models.Liveries[c].Body, vehicleAt, vehicleYaw, 4500f, new Vector3(2.5f, 3.2f, 9.2f), out var engineCam);
-            engine.AddComponent<TakeTheWheel>(t => t.VehicleCamera = engineCam);
+            engine.AddComponent<TakeTheWheel>(t => { t.VehicleCamera = engineCam; t.Controls = Context.Hud.VehicleControls; });
             engine.SetActive(false);
             variants.Add(engine);
             if (c == Character) firstCam = engineCam;
