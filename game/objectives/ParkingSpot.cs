@@ -28,14 +28,15 @@ internal static class ParkingSpot
     public static bool Arrived(Collider other, string playerTag)
     {
         var obj = other.SceneObject;
-        DebugLog.Info("Parked" + obj.Name);
+        // The line is only built when someone reads the log: the running game keeps it off.
+        if (DebugLog.Enabled) DebugLog.Info("Parked" + obj.Name);
         return obj.Tag == playerTag;
     }
 
     /// <summary>A tagged arrival: logs it once more, shows the wait bar and starts it from empty.</summary>
     public static void StartFilling(Behaviour detector, SceneObject? waitbar, ref UiImage? fill, Collider other)
     {
-        DebugLog.Info("Parked" + other.SceneObject.Name);
+        if (DebugLog.Enabled) DebugLog.Info("Parked" + other.SceneObject.Name);
         var bar = Require(waitbar, detector, "waitbar");
         bar.SetActive(true);
         FillImage(detector, bar, ref fill).FillAmount = 0f;
