@@ -70,7 +70,7 @@ internal sealed unsafe class X11TapListener : IDisposable
             return null;
         }
         try { return Open(); }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
+        catch (Exception ex)
         {
             DebugLog.EngineNotice($"Quick taps are not heard: {ex.Message}");
             return null;
@@ -103,23 +103,40 @@ internal sealed unsafe class X11TapListener : IDisposable
         delegate* unmanaged<nint, nint, int> handler = &OnXError;
         s_ourHandler = (nint)handler;
         s_previousHandler = XSetErrorHandler(handler);
-        var listener = new X11TapListener(display, opcode);
-
-        byte* bits = stackalloc byte[4];
-        bits[0] = bits[1] = bits[2] = bits[3] = 0;
-        bits[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));
-        bits[XI_RawButtonRelease >> 3] |= (byte)(1 << (XI_RawButtonRelease & 7));
-        var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = bits };
-        XISelectEvents(display, listener._root, &mask, 1);
-        // The selection's errors, if any, arrive by the time the round trip comes back.
-        XSync(display, 0);
-        if (s_errors != 0)
+        try
         {
-            listener.Dispose();
+            var listener = new X11TapListener(display, opcode);
+            byte* bits = stackalloc byte[4];
+            bits[0] = bits[1] = bits[2] = bits[3] = 0;
+            bits[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));
+            bits[XI_RawButtonRelease >> 3] |= (byte)(1 << (XI_RawButtonRelease & 7));
+            var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = bits };
+            XISelectEvents(display, listener._root, &mask, 1);
+            // The selection's errors, if any, arrive by the time the round trip comes back.
+            XSync(display, 0);
+            if (s_errors == 0) return listener;
             DebugLog.EngineNotice("The X server refused raw button events: quick taps are not heard.");
-            return null;
         }
-        return listener;
+        catch
+        {
+            Release(display);
+            throw;
+        }
+        Release(display);
+        return null;
+    }
+
+    /// <summary>Closes the connection and hands the X error handler back.</summary>
+    static void Release(nint display)
+    {
+        try
+        {
+            XCloseDisplay(display);
+            var current = XSetErrorHandler(s_previousHandler);
+            // Someone installed theirs after ours (and may pass errors on to ours): leave theirs in place.
+            if ((nint)current != s_ourHandler) XSetErrorHandler(current);
+        }
+        finally { s_display = 0; }
     }
 
     [UnmanagedCallersOnly]
@@ -230,17 +247,7 @@ internal sealed unsafe class X11TapListener : IDisposable
     {
         if (_closed) return;
         _closed = true;
-        try
-        {
-            XCloseDisplay(_display);
-            var current = XSetErrorHandler(s_previousHandler);
-            // Someone installed theirs after ours (and may pass errors on to ours): leave theirs in place.
-            if ((nint)current != s_ourHandler) XSetErrorHandler(current);
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Nothing was opened through a library that is not there.
-        }
-        finally { s_display = 0; }
+        try { Release(_display); }
+        catch (Exception ex) { DebugLog.EngineNotice($"Closing the quick-tap listener failed: {ex.Message}"); }
     }
 }

@@ -79,6 +79,7 @@ public sealed class GameplayHud
         HoldButton(carSet, "BoostButton", "BOOST", "Shift", Key.LeftShift, Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Positive, air.Spdup, air.Spdup1);
         HoldButton(carSet, "BrakeButton", "BRAKE", "B", Key.B, Place.At(1, 1, -184, -24, 130, 96), ButtonStyle.Secondary, air.Spddown, air.Spddown1);
         Pedals(carSet, drive);
+        SpeedMeter(carSet, drive);
         var flyer = ControlSet(controls, "Flying Car Controls", "FLYING CAR", "W/S fly   A/D turn   Space up   Shift down");
         FormButton(flyer, "CarButton", "CAR", "2", Key.D2, 0, level.FlyingCartoCar);
         HoldButton(flyer, "UpButton", "UP", "Space", Key.None, Place.At(1, 1, -24, -128, 130, 80), ButtonStyle.Positive, flight.ClimbDown, flight.ClimbUp);
@@ -153,17 +154,34 @@ public sealed class GameplayHud
         HoldButton(set, "RightButton", ">", "D", Key.None, Place.At(1, 1, -330, -24, 80, 96), ButtonStyle.Quiet, right, straight);
     }
 
-    /// <summary>The player's hit points as a bar, mirrored into the small gauge beside the coins.</summary>
+    /// <summary>
+    /// The car's speed as two bars rising either side of its label: a hidden slider follows the speed and
+    /// both bars mirror it.
+    /// </summary>
+    static void SpeedMeter(SceneObject set, CarController car)
+    {
+        var panel = UiKit.Panel(set, "Speed Meter", Place.At(1, 1, -520, -24, 84, 96), Palette.Panel, radius: 14f);
+        var gauge = UiKit.Slider(panel.SceneObject, "Speed Gauge", Place.At(0.5f, 0, 0, 4, 10, 4));
+        gauge.Interactable = false;
+        gauge.SceneObject.SetActive(true);
+        foreach (var part in gauge.SceneObject.GetComponentsInChildren<UiGraphic>(includeInactive: true)) part.Color = Color.Clear;
+        var fills = new UiImage[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var bar = UiKit.Group(panel.SceneObject, i == 0 ? "Bar Left" : "Bar Right", Place.At(i == 0 ? 0 : 1, 1, i == 0 ? 10 : -20, -10, 10, 62));
+            fills[i] = bar.AddComponent<UiImage>(im => { im.Color = Palette.Accent; im.FillMethod = FillMethod.Vertical; im.FillAmount = 0f; im.CornerRadius = 4f; im.RaycastTarget = false; });
+        }
+        UiKit.Label(panel.SceneObject, "Caption", "SPEED", Place.At(0.5f, 0, 0, 36, 60, 24), 13f, TextAlign.Center, Palette.TextDim);
+        gauge.SceneObject.AddComponent<SpeedGauge>(g => g.Car = car);
+        gauge.SceneObject.AddComponent<newmove>(m => { m.new1 = fills[0]; m.new2 = fills[1]; });
+    }
+
+    /// <summary>The player's hit points as a bar.</summary>
     static UiSlider HealthMeter(SceneObject canvas)
     {
         var back = UiKit.Panel(canvas, "Health", Place.At(0, 0, 20, 122, 220, 26), Palette.Panel, radius: 12f, edge: false);
         var bar = UiKit.Bar(back.SceneObject, "Health Bar", Place.At(0.5f, 0.5f, 0, 0, 200, 12), 3000f, new Color(108, 255, 122));
         bar.Value = 3000f;
-        var left = UiKit.Group(back.SceneObject, "Glow Left", Place.At(0, 0.5f, 6, 0, 4, 16));
-        var l = left.AddComponent<UiImage>(i => { i.Color = new Color(108, 255, 122); i.FillMethod = FillMethod.Vertical; i.RaycastTarget = false; });
-        var right = UiKit.Group(back.SceneObject, "Glow Right", Place.At(1, 0.5f, -10, 0, 4, 16));
-        var r = right.AddComponent<UiImage>(i => { i.Color = new Color(108, 255, 122); i.FillMethod = FillMethod.Vertical; i.RaycastTarget = false; });
-        bar.SceneObject.AddComponent<newmove>(m => { m.new1 = l; m.new2 = r; });
         return bar;
     }
 
