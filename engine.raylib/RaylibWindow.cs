@@ -177,6 +177,10 @@ public sealed unsafe class RaylibWindow : IGameWindow
         // Our key codes are the desktop's (GLFW's) codes, which raylib uses too.
         for (int k = FirstKey; k <= LastKey; k++)
             if (IsKeyDown((KeyboardKey)k)) input.SetKey((Key)k, true);
+        // A key pressed and let go between two frames reads as up in both; raylib still queues the
+        // press, so such a key counts as down for this one frame and as released in the next.
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+            if (k >= FirstKey && k <= LastKey) input.SetKey((Key)k, true);
 
         if (IsGamepadAvailable(0))
         {

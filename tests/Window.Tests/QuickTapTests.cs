@@ -34,7 +34,9 @@ public class QuickTapTests
         var button = new SceneObject("Button", canvas);
         button.AddComponent<UiRect>().At(Vector2.Zero, new Vector2(ButtonX - 120, ButtonY - 60), new Vector2(240, 120), Vector2.Zero);
         button.AddComponent<UiImage>(i => i.Color = new Color(40, 120, 220));
-        button.AddComponent<UiButton>().OnClick.Add(() => clicks.Ui++);
+        var b = button.AddComponent<UiButton>();
+        b.Key = Key.Enter;
+        b.OnClick.Add(() => clicks.Ui++);
     }, quality: 0, Width, Height);
 
     static string? Xdotool()
@@ -145,6 +147,33 @@ public class QuickTapTests
         Drive(w, clicks, xdotool!, "mousemove", x.ToString(), y.ToString(), "click", "3");
 
         Assert.Equal((0, 0, 0), (clicks.Ui, clicks.LeftFrames, clicks.RightFrames));
+        Assert.Empty(w.Errors);
+    }
+
+    public static TheoryData<string, string[]> KeyGestures => new()
+    {
+        // Down and up back to back: both land between two frames.
+        { "tap", ["keydown", "Return", "keyup", "Return"] },
+        { "key", ["key", "Return"] },
+        { "held", ["keydown", "Return", "sleep", "0.12", "keyup", "Return"] },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(KeyGestures))]
+    public void A_key_press_however_short_presses_its_button_once(string gesture, string[] keys)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), TestWindow.NoDisplay);
+        string? xdotool = Xdotool();
+        Skip.If(xdotool == null, "xdotool is missing: install it to send real keys to the window");
+
+        var clicks = new Clicks();
+        using var w = Open(clicks);
+        string id = WindowId(w, clicks, xdotool!);
+        // The keyboard goes where the pointer is on a display without a window manager.
+        Drive(w, clicks, xdotool!, "mousemove", "--window", id, "20", "20");
+        Drive(w, clicks, xdotool!, keys);
+
+        Assert.True(clicks.Ui == 1, $"{gesture}: expected the Enter button pressed once, got {clicks.Ui}");
         Assert.Empty(w.Errors);
     }
 }
