@@ -16,51 +16,24 @@ namespace Zentharoll.Game.Objectives;
 /// <see cref="waitbar"/> with a filled <see cref="UiImage"/>. The arriving vehicle is the root object
 /// of the entering collider's hierarchy, so each vehicle that may park here must be a root object.
 /// </remarks>
-public class CarDetection1 : Behaviour
+public class CarDetection1 : ParkingDetector
 {
-    const string PlayerTag = "player";
 
     /// <summary>The wait bar; its filled image shows the parking progress.</summary>
     public SceneObject? waitbar;
     /// <summary>Parked copies, one per vehicle that may arrive, matched to it by object name.</summary>
     public List<SceneObject> dummyvehicles = new();
 
-    UiImage? _fill;
-    // Set when the spot is reached. Its trigger is off from then on; the leave that switching it off
-    // reports, and anything after it, must not touch the bar or count again.
-    bool _done;
+    protected override SceneObject? Bar => waitbar;
+    protected override SceneObject? Marker => Transform.ChildCount > 0 ? Transform.GetChild(0).SceneObject : null;
+    protected override float FillStep => ParkingSpot.QuickFill;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void Reached(Collider other, SceneObject root)
     {
-        if (_done || !ParkingSpot.Arrived(other, PlayerTag)) return;
-        ParkingSpot.StartFilling(this, waitbar, ref _fill, other);
-    }
-
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (_done || other.SceneObject.Tag != PlayerTag) return;
-        if (ParkingSpot.AddFill(this, waitbar, ref _fill, ParkingSpot.QuickFill)) Complete(other);
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (_done || other.SceneObject.Tag != PlayerTag) return;
-        ParkingSpot.StopFilling(this, waitbar, ref _fill);
-    }
-
-    void Complete(Collider other)
-    {
-        waitbar!.SetActive(false);
-        if (Transform.ChildCount == 0) throw new InvalidOperationException($"{nameof(CarDetection1)} on '{Name}' has no parking marker (its first child).");
-        Transform.GetChild(0).SceneObject.SetActive(false);
-        _done = true;
-        ParkingSpot.DisableTrigger(this);
-
-        var arrived = ParkingSpot.LogArrivedRoot(other);
-        arrived.SetActive(false);
-        arrived.Transform.SetParent(Transform, keepWorldPose: true);
-        foreach (var copy in dummyvehicles) copy.SetActive(copy.Name == arrived.Name);
-        ParkingSpot.ResetLocalPose(arrived);
+        root.SetActive(false);
+        root.Transform.SetParent(Transform, keepWorldPose: true);
+        foreach (var copy in dummyvehicles) copy.SetActive(copy.Name == root.Name);
+        ParkingSpot.ResetLocalPose(root);
 
         LevelManagerScriptt.instance?.countfunt();
     }

@@ -12,9 +12,8 @@ namespace Zentharoll.Game.Objectives;
 /// switched on at once.
 /// </summary>
 /// <remarks>Scene: a <see cref="BoxCollider"/> trigger on this object, <see cref="waitbar"/> with a filled <see cref="UiImage"/>.</remarks>
-public class CarDetection2 : Behaviour
+public class CarDetection2 : ParkingDetector
 {
-    const string PlayerTag = "player";
 
     /// <summary>The wait bar; its filled image shows the parking progress.</summary>
     public SceneObject? waitbar;
@@ -27,37 +26,13 @@ public class CarDetection2 : Behaviour
     /// <summary>The vehicle driven into this destination; hidden once it is reached.</summary>
     public SceneObject? mainvehicle;
 
-    UiImage? _fill;
-    // Set when the spot is reached. Its trigger is off from then on; the leave that switching it off
-    // reports, and anything after it, must not touch the bar or count again.
-    bool _done;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override SceneObject? Bar => waitbar;
+    protected override SceneObject? Marker => parkingmesh;
+    protected override float FillStep => ParkingSpot.QuickFill;
+
+    protected override void Reached(Collider other, SceneObject root)
     {
-        if (_done || !ParkingSpot.Arrived(other, PlayerTag)) return;
-        ParkingSpot.StartFilling(this, waitbar, ref _fill, other);
-    }
-
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (_done || other.SceneObject.Tag != PlayerTag) return;
-        if (ParkingSpot.AddFill(this, waitbar, ref _fill, ParkingSpot.QuickFill)) Complete(other);
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (_done || other.SceneObject.Tag != PlayerTag) return;
-        ParkingSpot.StopFilling(this, waitbar, ref _fill);
-    }
-
-    void Complete(Collider other)
-    {
-        waitbar!.SetActive(false);
-        ParkingSpot.Require(parkingmesh, this, nameof(parkingmesh)).SetActive(false);
-        _done = true;
-        ParkingSpot.DisableTrigger(this);
-        ParkingSpot.LogArrivedRoot(other);
-
         var vehicle = ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle));
         vehicle.SetActive(false);
         ParkingSpot.Require(dummyvehicle, this, nameof(dummyvehicle)).SetActive(true);

@@ -22,9 +22,8 @@ namespace Zentharoll.Game.Objectives;
 /// <see cref="waitbar"/> with a filled <see cref="UiImage"/>; every variant with a
 /// <see cref="Rigidbody"/> on itself or a child; an active object tagged "arrow" when this starts.
 /// </remarks>
-public class level1 : Behaviour
+public class level1 : ParkingDetector
 {
-    const string PlayerTag = "player";
 
     /// <summary>The wait bar; its filled image shows the parking progress.</summary>
     public SceneObject? waitbar;
@@ -43,10 +42,6 @@ public class level1 : Behaviour
     /// <summary>The guide arrow (the object tagged "arrow"), found at start and hidden on delivery.</summary>
     public SceneObject? arrow;
 
-    UiImage? _fill;
-    // Set when the spot is reached. Its trigger is off from then on; the leave that switching it off
-    // reports, and anything after it, must not touch the bar or count again.
-    bool _done;
 
     protected override void OnStart()
     {
@@ -57,37 +52,26 @@ public class level1 : Behaviour
         arrow = SceneObject.FindWithTag("arrow");
     }
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (_done || !ParkingSpot.Arrived(other, PlayerTag)) return;
-        ParkingSpot.StartFilling(this, waitbar, ref _fill, other);
-    }
+    protected override SceneObject? Bar => waitbar;
+    protected override SceneObject? Marker => parkingmesh;
+    protected override float FillStep => ParkingSpot.SlowFill;
 
-    protected override void OnTriggerStay(Collider other)
+    protected override void HoldStep()
     {
-        if (_done || other.SceneObject.Tag != PlayerTag) return;
         // Held on the spot from the first step inside: the mission is to keep it there until the bar is full.
         ParkingSpot.Require(car, this, "physics body on its vehicle").IsKinematic = true;
-        if (ParkingSpot.AddFill(this, waitbar, ref _fill, ParkingSpot.SlowFill)) Complete(other);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    protected override void Left()
     {
-        if (_done || other.SceneObject.Tag != PlayerTag) return;
-        ParkingSpot.StopFilling(this, waitbar, ref _fill);
         // A vehicle frozen on its first step inside can still be reported outside on the next one when it
         // only clipped the spot's edge at speed (the freeze holds it where that step left it). Left
         // frozen there it could never be driven on nor counted: let it go again.
         if (car != null) car.IsKinematic = false;
     }
 
-    void Complete(Collider other)
+    protected override void Reached(Collider other, SceneObject root)
     {
-        waitbar!.SetActive(false);
-        ParkingSpot.Require(parkingmesh, this, nameof(parkingmesh)).SetActive(false);
-        _done = true;
-        ParkingSpot.DisableTrigger(this);
-        ParkingSpot.LogArrivedRoot(other);
         ParkingSpot.Require(arrow, this, "object tagged \"arrow\"").SetActive(false);
         ParkingSpot.Require(dummycam, this, nameof(dummycam)).SetActive(true);
         ParkingSpot.Require(maincam, this, nameof(maincam)).SetActive(false);

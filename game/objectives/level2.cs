@@ -22,9 +22,8 @@ namespace Zentharoll.Game.Objectives;
 /// <see cref="UiImage"/>; <see cref="mainvehicle"/> with a <see cref="Rigidbody"/> on itself or a
 /// child; optionally a <see cref="truckselected"/> on this object.
 /// </remarks>
-public class level2 : Behaviour
+public class level2 : ParkingDetector
 {
-    const string PlayerTag = "player";
 
     /// <summary>The wait bar; its filled image shows the parking progress.</summary>
     public SceneObject? waitbar;
@@ -47,10 +46,6 @@ public class level2 : Behaviour
     /// <summary>The vehicle's physics body, found at start.</summary>
     public Rigidbody? car;
 
-    UiImage? _fill;
-    // Set when the spot is reached. Its trigger is off from then on; the leave that switching it off
-    // reports, and anything after it, must not touch the bar or count again.
-    bool _done;
 
     protected override void OnStart()
     {
@@ -64,25 +59,23 @@ public class level2 : Behaviour
         car = ParkingSpot.FindBody(vehicle);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override SceneObject? Bar => waitbar;
+    protected override SceneObject? Marker => parkingmesh;
+    protected override float FillStep => ParkingSpot.SlowFill;
+
+    protected override void Arrived(Collider other)
     {
-        if (_done || !ParkingSpot.Arrived(other, PlayerTag)) return;
         if (ParkingSpot.FindBody(mainvehicle!) != null) CallLater(nameof(wait), 1f);
-        ParkingSpot.StartFilling(this, waitbar, ref _fill, other);
     }
 
-    protected override void OnTriggerStay(Collider other)
+    protected override void HoldStep()
     {
-        if (_done || other.SceneObject.Tag != PlayerTag) return;
         // Held on the spot from the first step inside: the mission is to keep it there until the bar is full.
         ParkingSpot.Require(car, this, "physics body on its vehicle").IsKinematic = true;
-        if (ParkingSpot.AddFill(this, waitbar, ref _fill, ParkingSpot.SlowFill)) Complete(other);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    protected override void Left()
     {
-        if (_done || other.SceneObject.Tag != PlayerTag) return;
-        ParkingSpot.StopFilling(this, waitbar, ref _fill);
         // A vehicle frozen on its first step inside can still be reported outside on the next one when it
         // only clipped the spot's edge at speed (the freeze holds it where that step left it). Left
         // frozen there it could never be driven on nor counted: let it go again.
@@ -97,13 +90,8 @@ public class level2 : Behaviour
         if (ParkingSpot.FirstBodyAmongChildren(vehicle) is { } inChildren) inChildren.IsKinematic = true;
     }
 
-    void Complete(Collider other)
+    protected override void Reached(Collider other, SceneObject root)
     {
-        waitbar!.SetActive(false);
-        ParkingSpot.Require(parkingmesh, this, nameof(parkingmesh)).SetActive(false);
-        _done = true;
-        ParkingSpot.DisableTrigger(this);
-        ParkingSpot.LogArrivedRoot(other);
         ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle)).SetActive(false);
         ParkingSpot.Require(dummyvehicle, this, nameof(dummyvehicle)).SetActive(true);
         ParkingSpot.Require(dummycam, this, nameof(dummycam)).SetActive(true);

@@ -22,9 +22,8 @@ namespace Zentharoll.Game.Objectives;
 /// <see cref="UiImage"/>; <see cref="mainvehicle"/> with a <see cref="Rigidbody"/> on itself or a child,
 /// and a <see cref="FlightController"/> on the body's object.
 /// </remarks>
-public class levelplane : Behaviour
+public class levelplane : ParkingDetector
 {
-    const string PlayerTag = "Player";
 
     /// <summary>The wait bar; its filled image shows the parking progress.</summary>
     public SceneObject? waitbar;
@@ -43,11 +42,7 @@ public class levelplane : Behaviour
     /// <summary>The aircraft's physics body, found at start.</summary>
     public Rigidbody? car;
 
-    UiImage? _fill;
     FlightController? _flight;
-    // Set when the spot is reached. Its trigger is off from then on; the leave that switching it off
-    // reports, and anything after it, must not touch the bar or count again.
-    bool _done;
 
     protected override void OnStart()
     {
@@ -56,27 +51,22 @@ public class levelplane : Behaviour
         car = ParkingSpot.FindBody(vehicle);
     }
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (_done || !ParkingSpot.Arrived(other, PlayerTag)) return;
-        ParkingSpot.StartFilling(this, waitbar, ref _fill, other);
-    }
+    protected override SceneObject? Bar => waitbar;
+    protected override SceneObject? Marker => parkingmesh;
+    protected override float FillStep => ParkingSpot.SlowFill;
+    protected override string PlayerTag => "Player";
 
-    protected override void OnTriggerStay(Collider other)
+    protected override void HoldStep()
     {
-        if (_done || other.SceneObject.Tag != PlayerTag) return;
         // Down and held from the first step inside: the aircraft stops flying and stays on the spot.
         var body = ParkingSpot.Require(car, this, "physics body on its vehicle");
         body.IsKinematic = true;
         _flight ??= ParkingSpot.Require(body.GetComponent<FlightController>(), this, "flight controller beside its vehicle's body");
         _flight.Enabled = false;
-        if (ParkingSpot.AddFill(this, waitbar, ref _fill, ParkingSpot.SlowFill)) Complete(other);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    protected override void Left()
     {
-        if (_done || other.SceneObject.Tag != PlayerTag) return;
-        ParkingSpot.StopFilling(this, waitbar, ref _fill);
         // A vehicle frozen on its first step inside can still be reported outside on the next one when it
         // only clipped the spot's edge at speed (the freeze holds it where that step left it). Left
         // frozen there it could never be driven on nor counted: let it go again.
@@ -84,13 +74,8 @@ public class levelplane : Behaviour
         if (_flight != null) _flight.Enabled = true;
     }
 
-    void Complete(Collider other)
+    protected override void Reached(Collider other, SceneObject root)
     {
-        waitbar!.SetActive(false);
-        ParkingSpot.Require(parkingmesh, this, nameof(parkingmesh)).SetActive(false);
-        _done = true;
-        ParkingSpot.DisableTrigger(this);
-        ParkingSpot.LogArrivedRoot(other);
         var vehicle = ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle));
         vehicle.SetActive(false);
         ParkingSpot.Require(dummyvehicle, this, nameof(dummyvehicle)).SetActive(true);

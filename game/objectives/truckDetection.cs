@@ -22,9 +22,8 @@ namespace Zentharoll.Game.Objectives;
 /// <see cref="CarController"/> and a child named "Wheel Colliders". The truck lands on the spot's local
 /// pose, so the truck and this object should share a parent.
 /// </remarks>
-public class truckDetection : Behaviour
+public class truckDetection : ParkingDetector
 {
-    const string PlayerTag = "player";
 
     /// <summary>The wait bar; its filled image shows the parking progress.</summary>
     public SceneObject? waitbar;
@@ -40,10 +39,6 @@ public class truckDetection : Behaviour
     public SceneObject? ramp1;
     SceneObject? truckwheelcollider;
 
-    UiImage? _fill;
-    // Set when the spot is reached. Its trigger is off from then on; the leave that switching it off
-    // reports, and anything after it, must not touch the bar or count again.
-    bool _done;
 
     protected override void OnStart()
     {
@@ -58,31 +53,12 @@ public class truckDetection : Behaviour
         Body(truck).IsKinematic = false;
     }
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (_done || !ParkingSpot.Arrived(other, PlayerTag)) return;
-        ParkingSpot.StartFilling(this, waitbar, ref _fill, other);
-    }
+    protected override SceneObject? Bar => waitbar;
+    protected override SceneObject? Marker => parkingmesh;
+    protected override float FillStep => ParkingSpot.SlowFill;
 
-    protected override void OnTriggerStay(Collider other)
+    protected override void Reached(Collider other, SceneObject root)
     {
-        if (_done || other.SceneObject.Tag != PlayerTag) return;
-        if (ParkingSpot.AddFill(this, waitbar, ref _fill, ParkingSpot.SlowFill)) Complete(other);
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (_done || other.SceneObject.Tag != PlayerTag) return;
-        ParkingSpot.StopFilling(this, waitbar, ref _fill);
-    }
-
-    void Complete(Collider other)
-    {
-        waitbar!.SetActive(false);
-        ParkingSpot.Require(parkingmesh, this, nameof(parkingmesh)).SetActive(false);
-        _done = true;
-        ParkingSpot.DisableTrigger(this);
-        ParkingSpot.LogArrivedRoot(other);
         ParkingSpot.Require(dummycam, this, nameof(dummycam)).SetActive(true);
 
         var truck = ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle)).Transform;
