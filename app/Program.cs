@@ -24,10 +24,11 @@ if (options.ShowHelp)
 static IInputDriver Autopilot(Runtime runtime, int level) =>
     LevelAutopilot.ForLevel(level) ?? throw new ArgumentException($"level {level} has no autopilot route yet.");
 
-// The game's own diagnostic lines ("Parked...", ad and analytics chatter) are for tests and
-// debugging; the running game keeps the console for what a player or an operator needs to read.
-// The engine's own warnings and errors still get through.
-DebugLog.Enabled = false;
+// The game's own diagnostic lines ("Parked...", prices, ad and analytics chatter) are for tests and
+// debugging; the running game keeps the console for what a player or an operator needs to read,
+// unless asked with --verbose or ZENTHAROLL_VERBOSE=1. The engine's own warnings and errors still
+// get through.
+DebugLog.Enabled = options.WantsVerbose(Environment.GetEnvironmentVariable(CommandLine.VerboseVariable));
 
 return GameSession.Run(options, GameScenes.CreateRegistry(), (o, dataDir) =>
     o.Headless ? new HeadlessWindow(o, dataDir) : new RaylibWindow(o, dataDir),

@@ -26,6 +26,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
     readonly TextureCache _textures;
     readonly SceneRenderer _scene;
     readonly UiRenderer _ui;
+    readonly SaveProblemNotice _notice;
     readonly RaylibAudio? _audio;
     readonly bool _audioDevice;
     X11TapListener? _taps;
@@ -43,7 +44,14 @@ public sealed unsafe class RaylibWindow : IGameWindow
         if (_anyOpen) throw new InvalidOperationException("A game window is already open; raylib has one per process.");
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        OpenWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), uncapped);
+        RaylibLog.Install();
+        // Asked before raylib, which does not survive a failed start (see DisplayCheck).
+        try
+        {
+            if (DisplayCheck.Problem() is { } why) throw new WindowUnavailableException(why);
+            OpenWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), uncapped);
+        }
+        finally { DisplayCheck.Release(); }
         _anyOpen = true;
 
         try
@@ -59,7 +67,9 @@ public sealed unsafe class RaylibWindow : IGameWindow
             _textures = new TextureCache();
             _scene = new SceneRenderer();
             _ui = new UiRenderer(_fonts, _textures);
+            _notice = new SaveProblemNotice(_fonts);
 
+            if (!DebugLog.Enabled) AlsaQuiet.Apply();
             InitAudioDevice();
             _audioDevice = IsAudioDeviceReady();
             if (_audioDevice) _audio = new RaylibAudio();
@@ -90,9 +100,8 @@ public sealed unsafe class RaylibWindow : IGameWindow
         // Vsync where the driver offers it; the frame cap holds the rate where it does not.
         if (!uncapped) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags | ConfigFlags.HiddenWindow);
-        InitWindow(width, height, "Zentharoll");
-        if (!IsWindowReady())
-            throw new InvalidOperationException("Could not open a window. Without a display, run under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" ...");
+        InitGuarded(width, height);
+        if (!IsWindowReady()) throw new WindowUnavailableException("the window system did not open it");
         Renderer = GlDirect.Renderer ?? "unknown";
         if (IsSoftwareRenderer(Renderer))
         {
@@ -105,8 +114,20 @@ public sealed unsafe class RaylibWindow : IGameWindow
         Multisampled = IsWindowReady();
         if (Multisampled) return;
         SetConfigFlags(flags);
-        InitWindow(width, height, "Zentharoll");
-        if (!IsWindowReady()) throw new InvalidOperationException("Could not open the game window.");
+        InitGuarded(width, height);
+        if (!IsWindowReady()) throw new WindowUnavailableException("the window system did not open it");
+    }
+
+    /// <summary>
+    /// An InitWindow whose platform failure ends the game with its own line (see RaylibLog). The
+    /// multisampled attempt is left unguarded: it comes after a plain window opened on this very
+    /// display, and the window library takes the nearest pixel format when none is multisampled.
+    /// </summary>
+    static void InitGuarded(int width, int height)
+    {
+        RaylibLog.GuardingOpen = true;
+        try { InitWindow(width, height, "Zentharoll"); }
+        finally { RaylibLog.GuardingOpen = false; }
     }
 
     internal static bool IsSoftwareRenderer(string renderer)
@@ -135,6 +156,9 @@ public sealed unsafe class RaylibWindow : IGameWindow
 
     /// <summary>Whether taps shorter than a frame are heard (an X11 display with XInput2); otherwise only presses a frame sees.</summary>
     public bool HearsQuickTaps => _taps?.Active == true;
+
+    /// <summary>The not-saved notice the last frame showed; null while progress saves.</summary>
+    public string? SaveNotice => _notice.Shown;
 
     /// <summary>Mesh renderers drawn in the last frame after culling (diagnostics).</summary>
     public int DrawnRenderers => _scene.DrawnLastFrame;
@@ -216,6 +240,9 @@ public sealed unsafe class RaylibWindow : IGameWindow
         if (runGui) runtime.RunGuiPass();
         try { _ui.DrawGui(Gui.Gui.Commands); }
         catch (Exception ex) { ReportDrawError("GUI", ex); }
+        // Over everything, the game's own overlays included: the player must see it.
+        try { _notice.Draw(w, h); }
+        catch (Exception ex) { ReportDrawError("not-saved notice", ex); }
     }
 
     void ReportDrawError(string stage, Exception ex)

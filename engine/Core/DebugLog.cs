@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Zentharoll.Engine.Core;
 
 public enum LogLevel { Info, Warning, Error }
@@ -18,6 +20,22 @@ public static class DebugLog
     public static void Info(string message) { if (Enabled) Sink(LogLevel.Info, message); }
     public static void Warning(string message) { if (Enabled) Sink(LogLevel.Warning, message); }
     public static void Error(string message) { if (Enabled) Sink(LogLevel.Error, message); }
+
+    // Per runtime, so that each run (and each test) starts with nothing said; gone with its runtime.
+    static readonly ConditionalWeakTable<object, HashSet<string>> _warnedFacts = new();
+    static readonly object _noRuntime = new();
+
+    /// <summary>
+    /// A warning about one fact (a bad stored value, a missing asset) said once per run of the game,
+    /// however many components notice it: <paramref name="fact"/> names it, and later warnings about
+    /// the same fact are dropped until another runtime starts.
+    /// </summary>
+    public static void WarningOnce(string fact, string message)
+    {
+        if (!Enabled) return;
+        var said = _warnedFacts.GetValue(Runtime.Current ?? _noRuntime, static _ => new HashSet<string>(StringComparer.Ordinal));
+        if (said.Add(fact)) Sink(LogLevel.Warning, message);
+    }
 
     /// <summary>An error of the engine itself (a failed callback, an unknown scene, a bad save file): never muted.</summary>
     public static void EngineError(string message) => Sink(LogLevel.Error, message);

@@ -245,19 +245,22 @@ public sealed class Runtime
     /// <summary>The immediate-mode GUI pass; the drawing host calls it after the UI.</summary>
     public void RunGuiPass() => RunStep(LifecycleStep.Gui);
 
-    public void SaveStore()
-    {
-        var store = Store.Active;
-        if (store.IsDirty) store.Save();
-    }
+    /// <summary>
+    /// The end-of-frame write: the store saves what changed at once, and after a failed save waits
+    /// its back-off instead of trying (and reporting) every frame.
+    /// </summary>
+    public void SaveStore() => Store.Active.SaveIfDue(GameTime.RealNow);
 
-    /// <summary>Ends the run: disables and destroys everything and writes the store.</summary>
+    /// <summary>
+    /// Ends the run: disables and destroys everything and writes the store one last time. When that
+    /// write fails, the line saying which changes are lost is printed here, as the run's last.
+    /// </summary>
     public void Shutdown()
     {
         foreach (var root in ActiveScene.Roots.ToArray()) Destroyer.DestroyTree(root, detach: false);
         foreach (var root in Persistent.Roots.ToArray()) Destroyer.DestroyTree(root, detach: false);
         (Physics as IDisposable)?.Dispose();
-        SaveStore();
+        if (Store.Active.SaveForExit() is { } lost) DebugLog.EngineError(lost);
         if (Current == this) Current = null;
     }
 

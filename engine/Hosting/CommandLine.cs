@@ -40,6 +40,18 @@ public sealed record CommandLine
     public int? Level { get; init; }
     /// <summary>The run's input comes from the game's input driver instead of the player (needs <see cref="Level"/>).</summary>
     public bool Autopilot { get; init; }
+    /// <summary>The game's own diagnostic lines go to the console (off in a normal run).</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>The environment variable that switches the diagnostic lines on as <c>--verbose</c> does (set it to 1).</summary>
+    public const string VerboseVariable = "ZENTHAROLL_VERBOSE";
+
+    /// <summary>
+    /// Whether the game's diagnostic lines are wanted: <c>--verbose</c>, or <see cref="VerboseVariable"/>
+    /// set to 1 (or true, yes, on); any other value, and none, leaves them off.
+    /// </summary>
+    public bool WantsVerbose(string? environmentValue) =>
+        Verbose || environmentValue?.Trim().ToLowerInvariant() is "1" or "true" or "yes" or "on";
 
     /// <summary>The text <c>--help</c> prints: every option with what it does.</summary>
     public static string Usage => _usage ??= RenderUsage();
@@ -75,6 +87,7 @@ public sealed record CommandLine
             Fullscreen = result.GetValue(syntax.Fullscreen),
             Level = result.GetValue(syntax.Level),
             Autopilot = result.GetValue(syntax.Autopilot),
+            Verbose = result.GetValue(syntax.Verbose),
         };
 
         error = Conflicts(options);
@@ -143,7 +156,8 @@ public sealed record CommandLine
                 : !File.Exists(v) ? $"--replay: no such file '{v}'." : null);
         public readonly Option<string?> Screenshot = Text("--screenshot", "FILE", "a file name",
             "Save a PNG of the window to FILE after the last frame (see --frames)",
-            v => Directory.Exists(v) ? $"--screenshot: '{v}' is a folder; give a file name for the picture." : null);
+            v => Directory.Exists(v) ? $"--screenshot: '{v}' is a folder; give a file name for the picture."
+                : !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? $"--screenshot: '{v}' does not end in .png; screenshots are PNG files." : null);
         public readonly Option<int?> Frames = Value<int>("--frames", "N", "a whole number of at least 1",
             "Stop after N frames",
             (string v, out int n) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1);
@@ -159,6 +173,8 @@ public sealed record CommandLine
             "WIDTHxHEIGHT of at least 320x240 and at most 8192x8192",
             "Window size [default: 1280x720]", TryParseSize);
         public readonly Option<bool> Fullscreen = Flag("--fullscreen", "Start in fullscreen (F11 toggles it while playing)");
+        public readonly Option<bool> Verbose = Flag("--verbose",
+            $"Print the game's diagnostic lines on the console (also with the environment variable {VerboseVariable}=1)");
 
         public Syntax()
         {
@@ -175,6 +191,7 @@ public sealed record CommandLine
             Command.Options.Add(Seed);
             Command.Options.Add(Size);
             Command.Options.Add(Fullscreen);
+            Command.Options.Add(Verbose);
             Command.Options.Add(new HelpOption());
         }
 

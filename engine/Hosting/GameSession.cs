@@ -32,20 +32,38 @@ public interface IGameWindow : IDisposable
 /// (checked first) is finished in a run nobody plays by hand (headless, autopilot or replay), the
 /// run ends; a run whose observer is finished exits with the observer's code. Every run that has a
 /// summary prints it as its last line.
+/// <para>
+/// The data folder is locked for the session's life, before anything in it is read or written: a
+/// second copy on the folder says so in one line and exits with code 3, as does a window that
+/// cannot open. Ctrl+C, SIGTERM and SIGHUP end the run after its frame like closing the window,
+/// with exit code 128 plus the signal's number. When the exit write of the store fails, its line
+/// naming the lost changes is the session's last.
+/// </para>
 /// </remarks>
 public static class GameSession
 {
+    /// <summary>The exit code of a game that could not start here: its data folder is in use, or no window can open.</summary>
+    public const int CannotStartExitCode = 3;
+
     /// <summary>Runs the session; returns the process exit code (2 for a mistake in the options).</summary>
     public static int Run(CommandLine options, SceneRegistry registry, Func<CommandLine, string, IGameWindow> openWindow, TextWriter? output = null,
                           Action<Runtime, int>? prepareLevel = null, Func<Runtime, int, IInputDriver>? autopilot = null,
                           Func<Runtime, int, IRunObserver>? levelObserver = null)
     {
         output ??= Console.Out;
+        // Ctrl+C, SIGTERM and a closed terminal end the run after its frame, like closing the window.
+        StopRequest.Clear();
+        using var signals = StopRequest.Listen();
         if (options.Autopilot && autopilot == null) return Fail("--autopilot is not available in this build.");
+        // Said before the run rather than after all its frames.
+        if (options.ScreenshotFile != null && options.Headless) return Fail("--screenshot needs a window; it cannot be used with --headless.");
 
         string dataDir = options.DataDir ?? DataFolder.Default();
         try { Directory.CreateDirectory(dataDir); }
-        catch (Exception ex) { return Fail($"cannot use data folder '{dataDir}': {ex.Message}"); }
+        catch (Exception ex)
+        {
+            return Fail($"{(options.DataDir != null ? "--data-dir: cannot use the folder" : "cannot make the data folder")} '{dataDir}': {PathProblem.Describe(dataDir, ex)}.");
+        }
 
         InputRecording? replay = null;
         if (options.ReplayFile != null)
@@ -61,6 +79,15 @@ public static class GameSession
         // Checked before anything is prepared, opened or written.
         if (scene != null && !registry.TryResolve(scene, out _))
             return Fail($"Unknown scene '{scene}'. Known scenes: {string.Join(", ", registry.Names)}.");
+        // One running game per data folder: a second copy would save over the first one's progress.
+        // Taken before anything is recorded, opened or written, and held until the run has ended.
+        using var folderLock = FolderLock.TryAcquire(dataDir, out string? whyNot);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(FolderInUseLine(whyNot));
+            return CannotStartExitCode;
+        }
+
         int seed = replay?.Seed ?? options.Seed ?? Environment.TickCount;
         Rng.Reseed(seed);
 
@@ -69,11 +96,19 @@ public static class GameSession
         {
             Stream file;
             try { file = new FileStream(options.RecordFile, FileMode.Create, FileAccess.Write, FileShare.Read); }
-            catch (Exception ex) { return Fail($"--record: cannot write '{options.RecordFile}': {ex.Message}"); }
+            catch (Exception ex) { return Fail($"--record: cannot write '{options.RecordFile}': {PathProblem.Describe(options.RecordFile, ex)}."); }
             recorder = new SessionRecorder(file, options.RecordFile, seed, level, scene);
         }
 
-        using var window = openWindow(options, dataDir);
+        IGameWindow opened;
+        try { opened = openWindow(options, dataDir); }
+        catch (WindowUnavailableException ex)
+        {
+            recorder?.Dispose();
+            Console.Error.WriteLine(ex.Line);
+            return WindowUnavailableException.ExitCode;
+        }
+        using var window = opened;
         var store = KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), DebugLog.EngineNotice);
         var runtime = new Runtime(registry, window.Platform, store);
         window.Attach(runtime);
@@ -98,6 +133,7 @@ public static class GameSession
         int exitCode = 0;
         int frame = 0;
         Action<Runtime> draw = window.Draw;
+        bool stopped = false;
         try
         {
             while (true)
@@ -131,6 +167,7 @@ public static class GameSession
                     if (done.Summary is { } line) output.WriteLine(line);
                 }
                 if (input.CloseRequested || runtime.QuitRequested) break;
+                if (StopRequest.Raised) { stopped = true; break; }
                 if (options.Frames is int limit && frame >= limit) break;
             }
             if (outcome == null && observer is { Finished: true }) outcome = observer;
@@ -139,12 +176,14 @@ public static class GameSession
             string? summary = outcome?.Summary ?? observer?.Summary ?? driver?.Summary;
             if (summary != null && !told) output.WriteLine(summary);
             if (outcome != null) exitCode = outcome.ExitCode;
+            if (stopped) exitCode = StopRequest.ExitCode;
             return !shot && exitCode == 0 ? 1 : exitCode;
         }
         finally
         {
             runtime.Shutdown();
             recorder?.Dispose();
+            StopRequest.Clear();
         }
     }
 
@@ -161,6 +200,15 @@ public static class GameSession
         // Closing the window always works, whatever the driver does.
         input.CloseRequested |= close;
         return true;
+    }
+
+    /// <summary>The line of a copy that finds its data folder locked: what is wrong, and what to do.</summary>
+    static string FolderInUseLine(string? whyNot)
+    {
+        string why = whyNot ?? "the data folder is in use by another running copy of the game";
+        return why.StartsWith("another copy", StringComparison.Ordinal)
+            ? $"Zentharoll: {why}. Close that copy first, or start this one with --data-dir and a folder of its own."
+            : $"Zentharoll: {why}.";
     }
 
     static int Fail(string message)

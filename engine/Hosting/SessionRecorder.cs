@@ -44,7 +44,7 @@ public sealed class SessionRecorder : IDisposable
 
     void Stop(Exception e)
     {
-        _log($"Zentharoll: --record: writing '{_name}' failed ({e.Message}); recording stopped, the game goes on.");
+        _log($"Zentharoll: --record: writing '{_name}' failed ({PathProblem.Describe(_name, e)}); recording stopped, the game goes on.");
         Close();
     }
 

@@ -18,7 +18,8 @@ internal static class StoredLevel
     {
         int level = Store.GetInt("selectedlevel");
         if (level is >= 1 and <= Count) return level;
-        DebugLog.Warning($"{reader}: stored level {level} is not a level from 1 to {Count}; playing level 1.");
+        // One fact however many components read it: the gameplay scene has three.
+        DebugLog.WarningOnce($"stored level {level}", $"{reader}: stored level {level} is not a level from 1 to {Count}; playing level 1.");
         return 1;
     }
 

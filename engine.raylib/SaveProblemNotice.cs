@@ -1,0 +1,80 @@
+using Zentharoll.Engine.Rendering;
+using Zentharoll.Engine.Storage;
+using Zentharoll.Engine.UI;
+using RlColor = Raylib_cs.Color;
+
+namespace Zentharoll.Engine.Raylib;
+
+/// <summary>
+/// A small, calm line at the bottom of the window while progress cannot be saved ("Progress is not
+/// being saved: the folder is read-only"), drawn over everything until a save works again. The
+/// console hears about it once; a player in a window would otherwise never know. With saving
+/// working it draws nothing and costs one property read.
+/// </summary>
+internal sealed class SaveProblemNotice
+{
+    const string Lead = "Progress is not being saved: ";
+    /// <summary>Sizes in pixels of a 720-pixel-high window; they scale with its height.</summary>
+    const float FontSize = 17f, PadX = 16f, PadY = 9f, Margin = 14f, Radius = 8f, ReferenceHeight = 720f;
+
+    static readonly RlColor Panel = new(22, 24, 30, 225);
+    static readonly RlColor Edge = new(255, 255, 255, 46);
+    static readonly Color Words = new(242, 232, 208);
+
+    readonly FontLibrary _fonts;
+    readonly TextRenderer _text;
+    readonly Shapes _shapes = new();
+    string? _reason;
+    string _line = "";
+    float _measuredAt;
+    float _lineWidth;
+
+    public SaveProblemNotice(FontLibrary fonts)
+    {
+        _fonts = fonts;
+        _text = new TextRenderer(fonts);
+    }
+
+    /// <summary>The line shown now; null while saving works.</summary>
+    public string? Shown { get; private set; }
+
+    public void Draw(int width, int height)
+    {
+        string? reason = Store.Active.SaveProblem;
+        if (reason == null) { Shown = null; return; }
+
+        float scale = Math.Clamp(height / ReferenceHeight, 0.75f, 2.5f);
+        float size = FontSize * scale;
+        if (!string.Equals(reason, _reason, StringComparison.Ordinal))
+        {
+            _reason = reason;
+            _line = Lead + reason;
+            _measuredAt = 0f;
+        }
+        if (_measuredAt != size) { _lineWidth = Measure(_line, size); _measuredAt = size; }
+        Shown = _line;
+
+        float padX = PadX * scale, padY = PadY * scale, margin = Margin * scale;
+        float room = MathF.Max(40f, width - 2f * (margin + padX));
+        // A narrow window wraps the line; the panel grows by the lines it takes.
+        int lines = _lineWidth <= room ? 1 : (int)MathF.Ceiling(_lineWidth * 1.15f / room);
+        float textWidth = MathF.Min(_lineWidth, room);
+        float textHeight = lines * size * 1.08f;
+        var panel = new RectF((width - textWidth) * 0.5f - padX, height - margin - textHeight - 2f * padY,
+                              textWidth + 2f * padX, textHeight + 2f * padY);
+
+        _shapes.Fill(new Shapes.Paint { Rect = panel, Top = Panel, Bottom = Panel }, Radius * scale, FillMethod.Horizontal, 1f);
+        _shapes.Outline(panel, Radius * scale, MathF.Max(1f, scale), Edge);
+        var words = new RectF(panel.X + padX, panel.Y + padY, textWidth + 1f, textHeight);
+        _text.Draw(_line, words, 1f, size, TextAlign.Center, rich: false, wrap: true, Words, shadow: false);
+    }
+
+    /// <summary>The line's width in pixels, as the text renderer lays it out.</summary>
+    float Measure(string text, float pixelSize)
+    {
+        var atlas = _fonts.Pick(pixelSize, false, out float drawSize);
+        float scale = drawSize / atlas.BaseSize, spacing = atlas.SpacingPerPixel * drawSize, width = 0f;
+        foreach (char c in text) width += atlas.Advance(char.IsSurrogate(c) ? '?' : c) * scale + spacing;
+        return width;
+    }
+}
