@@ -69,6 +69,8 @@ public static class FrameBench
         runtime.Ui.FindButton("StartButton")?.Click();
         for (int i = 0; i < 60; i++) { window.PollInput(ref input); runtime.RunFrame(GameTime.MaxFrameDelta, input, draw); }
         for (int i = 0; i < 60; i++) runtime.RunFrame(window.PollInput(ref input), input, draw);
+        // Made before the count starts, so keeping the times adds nothing to the bytes per frame.
+        var times = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         double worst = 0, last = 0;
@@ -76,14 +78,25 @@ public static class FrameBench
         {
             runtime.RunFrame(window.PollInput(ref input), input, draw);
             double now = sw.Elapsed.TotalMilliseconds;
+            times[i] = now - last;
             worst = Math.Max(worst, now - last);
             last = now;
         }
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"scene {runtime.ActiveScene.Name} at {input.ScreenWidth}x{input.ScreenHeight}, quality {Zentharoll.Engine.Rendering.QualitySettings.Names[Zentharoll.Engine.Rendering.QualitySettings.Level]}: {frames / sw.Elapsed.TotalSeconds:F1} fps average, worst frame {worst:F1} ms, {bytes / (double)frames:F1} bytes allocated per frame");
+        Array.Sort(times);
+        Console.WriteLine($"  frame times: p50 {Percentile(times, 0.50):F1} ms, p95 {Percentile(times, 0.95):F1} ms, p99 {Percentile(times, 0.99):F1} ms");
         runtime.Shutdown();
         return 0;
+    }
+
+    /// <summary>The nearest-rank percentile of sorted frame times.</summary>
+    static double Percentile(double[] sorted, double p)
+    {
+        if (sorted.Length == 0) return 0;
+        int rank = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }
 }
 

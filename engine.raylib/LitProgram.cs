@@ -18,7 +18,7 @@ internal struct FrameLighting
     public Vector2 FogRange;
     public Vector3 ViewPosition;
     public Matrix4x4 LightViewProjection;
-    /// <summary>1 hard, 2 soft; map size in texels; depth bias.</summary>
+    /// <summary>1 hard, 2 soft (which program draws); map size in texels; depth bias.</summary>
     public Vector3 ShadowParams;
     public float ShadowNormalOffset;
     public int ShadowSlot;
@@ -37,17 +37,17 @@ internal sealed unsafe class LitProgram : IDisposable
     Vector3 _lastEmission = new(float.NaN);
     Vector2 _lastSurface = new(float.NaN);
 
-    public LitProgram(bool shadows, bool hardwareCompare)
+    public LitProgram(bool shadows, bool hardwareCompare, bool soft = false)
     {
         _material = LoadMaterialDefault();
-        var (vs, fs) = SceneShaders.Lit(shadows, hardwareCompare);
+        var (vs, fs) = SceneShaders.Lit(shadows, hardwareCompare, soft);
         var shader = LoadShaderFromMemory(vs, fs);
         // raylib hands back its default shader when ours does not compile; the material keeps
         // that one, so the scene still shows, flat and unlit, rather than not at all.
         Ok = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         if (!Ok)
         {
-            DebugLog.EngineError($"The lighting shader ({(shadows ? "with" : "without")} shadows) did not compile; drawing unlit.");
+            DebugLog.EngineError($"The lighting shader ({(shadows ? soft ? "with soft" : "with" : "without")} shadows) did not compile; drawing unlit.");
             return;
         }
         _material.Shader = shader;

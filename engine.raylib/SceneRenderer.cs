@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Rendering;
@@ -12,15 +13,15 @@ namespace Zentharoll.Engine.Raylib;
 
 /// <summary>
 /// The 3D pass: sky, then every visible mesh renderer lit by the sun with ambient light, emission
-/// and fog, with the sun's shadow map drawn first when the quality level asks for shadows. Draws
-/// into the window, or into a smaller target scaled up when a render resolution is set.
+/// and fog, with the sun's shadows when the quality level asks for them: what is flagged static
+/// (the city) casts into a map drawn once, what moves is drawn over it every frame (see
+/// <see cref="SunShadows"/>). Opaque meshes are drawn nearest first, so hidden pixels are never
+/// shaded. Draws into the window, or into a smaller target scaled up when a render resolution is set.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>Half the width of the square the sun's shadows cover, in metres.</summary>
+    /// <summary>Half the width of the square around the focus the sun's shadows cover, in metres.</summary>
     const float ShadowHalfExtent = 30f;
-    /// <summary>How far towards and away from the sun casters are caught, in metres.</summary>
-    const float ShadowDepthRange = 100f;
     const int ShadowSlot = 7;
 
     struct DrawItem
@@ -31,23 +32,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Vector3 Center;
         public float Radius;
         public bool Mirrored;
+        /// <summary>On an object flagged static, or under one: its shadow is drawn once into the static map.</summary>
+        public bool Static;
     }
 
     readonly MeshCache _meshes = new();
     readonly LitProgram _lit;
     readonly LitProgram _litShadowed;
+    readonly LitProgram _litSoft;
+    /// <summary>The shadowed program of this frame: hard or soft.</summary>
+    LitProgram _litReceiver;
     Material _depth;
     readonly bool _depthOk;
     readonly bool _hardwareCompare;
 
     DrawItem[] _items = new DrawItem[256];
     int _itemCount;
+    int[] _opaque = new int[256];
+    float[] _opaqueKeys = new float[256];
     int[] _transparent = new int[64];
     float[] _transparentKeys = new float[64];
 
-    uint _shadowFbo, _shadowDepth;
-    int _shadowSize;
-    int _shadowFailedSize;
+    readonly SunShadows _sun;
+    /// <summary>A running hash of the static casters gathered this frame: who they are, their meshes and placements.</summary>
+    long _staticSignature;
     RenderTexture2D _sceneTarget;
     bool _hasSceneTarget;
 
@@ -59,8 +67,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _hardwareCompare = GlDirect.Available;
+        _sun = new SunShadows(_hardwareCompare);
         _lit = new LitProgram(shadows: false, _hardwareCompare);
         _litShadowed = new LitProgram(shadows: true, _hardwareCompare);
+        _litSoft = new LitProgram(shadows: true, _hardwareCompare, soft: true);
+        _litReceiver = _litShadowed;
         _depth = LoadMaterialDefault();
         var depth = LoadShaderFromMemory(SceneShaders.DepthVertex, SceneShaders.DepthFragment);
         _depthOk = depth.Id != 0 && depth.Id != Rlgl.GetShaderIdDefault();
@@ -89,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        _staticSignature = 17;
         Gather(runtime.ActiveScene);
         Gather(runtime.Persistent);
 
@@ -115,12 +127,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadows)
         {
             int size = QualitySettings.ShadowMapSize > 0 ? QualitySettings.ShadowMapSize : 2048;
-            shadows = EnsureShadowTarget(size);
+            shadows = _sun.Ensure(size);
             if (shadows)
             {
-                lightViewProj = SunViewProjection(sun!.Direction, camPos + forward * (ShadowHalfExtent * 0.75f), size);
-                texelWorld = 2f * ShadowHalfExtent / size;
-                RenderShadowMap(lightViewProj);
+                var (rw, rh) = renderResolution ?? (0, 0);
+                // Window and render sizes in one key: either changing draws the static shadows again.
+                long viewSize = ((long)(ushort)screenWidth << 48) | ((long)(ushort)screenHeight << 32) | ((long)(ushort)rw << 16) | (ushort)rh;
+                bool redraw = _sun.Place(sun!.Direction, camPos + forward * (ShadowHalfExtent * 0.75f), viewSize, QualitySettings.Level, _staticSignature);
+                lightViewProj = _sun.ViewProjection;
+                texelWorld = _sun.TexelWorld;
+                RenderShadowMaps(lightViewProj, redraw);
             }
         }
 
@@ -144,9 +160,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.SetFrame(lighting);
         if (shadows)
         {
-            _litShadowed.SetFrame(lighting);
+            // Soft only when the soft program compiled; else the hard one.
+            _litReceiver = lighting.ShadowParams.X > 1.5f && _litSoft.Ok ? _litSoft : _litShadowed;
+            _litReceiver.SetFrame(lighting);
             Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(_shadowDepth);
+            Rlgl.EnableTexture(_sun.Texture);
             Rlgl.ActiveTextureSlot(0);
             _shadowBox = Frustum.FromViewProjection(lightViewProj);
         }
@@ -181,19 +199,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
     }
 
-    void Visit(SceneObject obj)
+    void Visit(SceneObject obj, bool staticParent = false)
     {
         if (!obj.ActiveInHierarchy) return;
+        bool isStatic = staticParent || obj.IsStatic;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is MeshRenderer r && r.IsActiveAndEnabled && r.Mesh != null && !r.IsDestroyed) Add(r);
+            if (comps[i] is MeshRenderer r && r.IsActiveAndEnabled && r.Mesh != null && !r.IsDestroyed) Add(r, isStatic);
         }
         var t = obj.Transform;
-        for (int c = 0; c < t.ChildCount; c++) Visit(t.GetChild(c).SceneObject);
+        for (int c = 0; c < t.ChildCount; c++) Visit(t.GetChild(c).SceneObject, isStatic);
     }
 
-    void Add(MeshRenderer r)
+    void Add(MeshRenderer r, bool isStatic)
     {
         var gpu = _meshes.Get(r.Mesh!, _frame);
         if (gpu == null) return;
@@ -210,86 +229,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
         item.Radius = gpu.BoundsExtent.Length() * MathF.Max(sx, MathF.Max(sy, sz));
         // A mirroring transform turns the winding inside out; the cull face has to follow.
         item.Mirrored = w.GetDeterminant() < 0f;
+        item.Static = isStatic;
+        if (isStatic && CastsShadow(r))
+        {
+            // Any static caster added, removed, moved or given another mesh changes the hash, and
+            // the static shadow map is drawn again.
+            long h = RuntimeHelpers.GetHashCode(r) * 397L ^ RuntimeHelpers.GetHashCode(gpu) ^ r.Transform.WorldStamp * 7919L;
+            _staticSignature = _staticSignature * 31 + h;
+        }
     }
+
+    static bool CastsShadow(MeshRenderer r) => r.CastShadows && !r.Material.Unlit;
 
     // ---- shadows ----
 
-    bool EnsureShadowTarget(int size)
-    {
-        if (_shadowFbo != 0 && _shadowSize == size) return true;
-        if (size == _shadowFailedSize) return false;
-        FreeShadowTarget();
-        uint fbo = Rlgl.LoadFramebuffer();
-        uint depth = fbo == 0 ? 0 : Rlgl.LoadTextureDepth(size, size, false);
-        if (fbo != 0 && depth != 0)
-        {
-            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            if (Rlgl.FramebufferComplete(fbo))
-            {
-                if (_hardwareCompare) GlDirect.EnableDepthCompare(depth);
-                _shadowFbo = fbo; _shadowDepth = depth; _shadowSize = size;
-                return true;
-            }
-        }
-        if (depth != 0) Rlgl.UnloadTexture(depth);
-        if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
-        // Tried and said once per size: the next frames would only repeat it.
-        DebugLog.EngineError($"No {size}x{size} shadow map on this GPU; drawing without sun shadows.");
-        _shadowFailedSize = size;
-        return false;
-    }
-
-    void FreeShadowTarget()
-    {
-        if (_shadowFbo == 0) return;
-        Rlgl.UnloadTexture(_shadowDepth);
-        Rlgl.UnloadFramebuffer(_shadowFbo);
-        _shadowFbo = 0; _shadowDepth = 0;
-    }
-
     /// <summary>
-    /// The sun's orthographic view of the square around the focus. The view turns with the sun only,
-    /// and the square moves in whole texels, so shadow edges stay put while the camera moves
-    /// instead of crawling.
+    /// The static casters into the static map when it must be drawn again, then the moving ones
+    /// over the live map (after the patches they covered last frame are put back).
     /// </summary>
-    static Matrix4x4 SunViewProjection(Vector3 direction, Vector3 focus, int size)
+    void RenderShadowMaps(in Matrix4x4 lightViewProj, bool redrawStatic)
     {
-        var dir = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : -Vector3.UnitY;
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var lightView = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
-        var c = Vector3.Transform(focus, lightView);
-        float texel = 2f * ShadowHalfExtent / size;
-        float cx = MathF.Floor(c.X / texel) * texel;
-        float cy = MathF.Floor(c.Y / texel) * texel;
-        var proj = RaylibMatrix.Orthographic(cx - ShadowHalfExtent, cx + ShadowHalfExtent, cy - ShadowHalfExtent, cy + ShadowHalfExtent,
-                                             -c.Z - ShadowDepthRange, -c.Z + ShadowDepthRange);
-        return lightView * proj;
-    }
-
-    void RenderShadowMap(in Matrix4x4 lightViewProj)
-    {
-        var target = new RenderTexture2D
-        {
-            Id = _shadowFbo,
-            Texture = new Texture2D { Id = 0, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1 },
-            Depth = new Texture2D { Id = _shadowDepth, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1 },
-        };
-        BeginTextureMode(target);
-        ClearBackground(new RlColor(255, 255, 255, 255));
-        Begin3D(Matrix4x4.Identity, lightViewProj);
-        // Both faces cast: single-sided props (signs, plates) must throw shadows too.
-        Rlgl.DisableBackfaceCulling();
         var frustum = Frustum.FromViewProjection(lightViewProj);
+        if (redrawStatic)
+        {
+            _sun.BeginStatic();
+            for (int i = 0; i < _itemCount; i++)
+            {
+                ref var item = ref _items[i];
+                if (!item.Static || !CastsShadow(item.Renderer) || !frustum.IntersectsSphere(item.Center, item.Radius)) continue;
+                DrawMesh(item.Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(item.World));
+            }
+            _sun.EndStatic();
+        }
+        else _sun.RestoreLive();
+
+        bool begun = false;
         for (int i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
-            if (!item.Renderer.CastShadows || item.Renderer.Material.Unlit) continue;
-            if (!frustum.IntersectsSphere(item.Center, item.Radius)) continue;
+            if (item.Static || !CastsShadow(item.Renderer) || !frustum.IntersectsSphere(item.Center, item.Radius)) continue;
+            if (!_sun.MarkMoving(item.Center, item.Radius)) continue;
+            if (!begun) { _sun.BeginMoving(); begun = true; }
             DrawMesh(item.Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(item.World));
         }
-        Rlgl.EnableBackfaceCulling();
-        End3D();
-        EndTextureMode();
+        if (begun) _sun.EndMoving();
     }
 
     // ---- the view ----
@@ -316,7 +299,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (horizonY > 0) DrawRectangleGradientV(0, (int)topY, width, (int)(horizonY - topY), top, horizon);
     }
 
-    static void Begin3D(in Matrix4x4 view, in Matrix4x4 proj)
+    internal static void Begin3D(in Matrix4x4 view, in Matrix4x4 proj)
     {
         // What BeginMode3D does, with our own matrices: raylib's builds its projection with fixed
         // clip distances instead of the camera's.
@@ -331,7 +314,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    static void End3D()
+    internal static void End3D()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -353,7 +336,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FogRange = RenderSettings.FogEnd > 0f ? new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd) : Vector2.Zero,
             ViewPosition = camPos,
             LightViewProjection = lightViewProj,
-            ShadowParams = new Vector3(soft ? 2f : 1f, Math.Max(1, _shadowSize), 0.04f / (2f * ShadowDepthRange)),
+            ShadowParams = new Vector3(soft ? 2f : 1f, Math.Max(1, _sun.Size), 0.04f / (2f * SunShadows.DepthRange)),
             ShadowNormalOffset = texelWorld * 1.5f,
             ShadowSlot = ShadowSlot,
         };
@@ -361,7 +344,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawOpaqueThenTransparent(in Frustum frustum, Vector3 camPos)
     {
-        int transparent = 0;
+        int transparent = 0, opaque = 0;
         for (int i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
@@ -379,8 +362,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 transparent++;
                 continue;
             }
-            DrawItemLit(ref item);
+            if (opaque == _opaque.Length)
+            {
+                Array.Resize(ref _opaque, opaque * 2);
+                Array.Resize(ref _opaqueKeys, opaque * 2);
+            }
+            _opaque[opaque] = i;
+            // Nearest first, by the far side of the bounds so that the ground (one huge box) comes
+            // last: the depth test then rejects hidden pixels before they are shaded, which on a
+            // software renderer is most of what a frame costs.
+            _opaqueKeys[opaque] = Vector3.Distance(item.Center, camPos) + item.Radius;
+            opaque++;
         }
+        Array.Sort(_opaqueKeys, _opaque, 0, opaque);
+        for (int i = 0; i < opaque; i++) DrawItemLit(ref _items[_opaque[i]]);
         if (transparent > 0)
         {
             Array.Sort(_transparentKeys, _transparent, 0, transparent);
@@ -396,7 +391,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         // Only what lies in the sun's shadowed square pays for the shadow lookup; on a software
         // renderer that lookup costs about as much as the rest of the lighting together.
-        var program = _shadowsThisFrame && _shadowBox.IntersectsSphere(item.Center, item.Radius) ? _litShadowed : _lit;
+        var program = _shadowsThisFrame && _shadowBox.IntersectsSphere(item.Center, item.Radius) ? _litReceiver : _lit;
         program.SetSurface(item.Renderer.Material);
         SetCull(item.Mirrored ? 0 : 1);
         DrawMesh(item.Gpu.Mesh, program.Material, RaylibMatrix.ToRaylib(item.World));
@@ -428,10 +423,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        FreeShadowTarget();
+        _sun.Dispose();
         if (_hasSceneTarget) { UnloadRenderTexture(_sceneTarget); _hasSceneTarget = false; }
         _lit.Dispose();
         _litShadowed.Dispose();
+        _litSoft.Dispose();
         // UnloadMaterial also unloads a material's own shader (never raylib's default one).
         UnloadMaterial(_depth);
     }

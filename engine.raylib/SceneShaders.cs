@@ -11,9 +11,10 @@ internal static class SceneShaders
     /// and an interpolated value per pixel, which a software renderer notices, so the variant
     /// without shadows leaves it out entirely.
     /// </summary>
-    public static (string Vertex, string Fragment) Lit(bool shadows, bool hardwareCompare)
+    public static (string Vertex, string Fragment) Lit(bool shadows, bool hardwareCompare, bool soft = false)
     {
-        string defines = "#version 330\n" + (shadows ? "#define SHADOWS 1\n" : "") + (hardwareCompare ? "#define HARDWARE_COMPARE 1\n" : "");
+        string defines = "#version 330\n" + (shadows ? "#define SHADOWS 1\n" : "") + (hardwareCompare ? "#define HARDWARE_COMPARE 1\n" : "")
+                         + (shadows && soft ? "#define SOFT_SHADOWS 1\n" : "");
         return (LitVertexSource.Replace("#version 330\n", defines), LitFragmentSource.Replace("#version 330\n", defines));
     }
 
@@ -74,7 +75,7 @@ internal static class SceneShaders
 
         #ifdef SHADOWS
         in vec3 fragShadow;
-        // x: 1 hard, 2 soft; y: map size in texels; z: depth bias
+        // x: 1 hard, 2 soft (compiled in, see SOFT_SHADOWS); y: map size in texels; z: depth bias
         uniform vec3 shadowParams;
 
         #ifdef HARDWARE_COMPARE
@@ -100,21 +101,26 @@ internal static class SceneShaders
         }
         #endif
 
-        // Without branches: a software renderer runs both sides of a branch its pixels disagree
-        // on, so early outs would only add work.
         float sunVisibility()
         {
             vec3 s = fragShadow;
             float depth = s.z - shadowParams.z;
             float lit;
-            if (shadowParams.x > 1.5)
+            // Hard and soft are separate programs: a software renderer may run both sides of even a
+            // uniform branch, and the hard variant would pay for the soft taps.
+        #ifdef SOFT_SHADOWS
             {
-                // Four blended taps a little over a texel apart: a soft penumbra about five texels wide.
+                // Four blended taps a little over a texel apart: a soft penumbra about five texels
+                // wide. On a software renderer two diagonal taps save only about 3 % of a frame,
+                // and an edge test that reads the other two only near an edge saves nothing (it
+                // runs every tap on every pixel whatever a branch says); the smoother edge is kept.
                 float o = 1.25 / shadowParams.y;
                 lit = 0.25 * (shadowTap(s.xy + vec2(-o, -o), depth) + shadowTap(s.xy + vec2(o, -o), depth)
                             + shadowTap(s.xy + vec2(-o, o), depth) + shadowTap(s.xy + vec2(o, o), depth));
             }
-            else lit = shadowTap(s.xy, depth);
+        #else
+            lit = shadowTap(s.xy, depth);
+        #endif
             // Outside the shadowed square (and beyond its far side) everything is lit; towards its
             // border shadows fade out instead of ending in a hard line.
             vec2 edge = abs(s.xy * 2.0 - 1.0);

@@ -45,6 +45,8 @@ public static class Backdrop
     public static SceneObject City(string name = "City", bool solid = false)
     {
         var root = new SceneObject(name);
+        // The town never moves: the renderer draws its shadows once, not every frame.
+        root.IsStatic = true;
         _chunks ??= BuildChunks();
         for (int i = 0; i < _chunks.Length; i++) Shapes.Solid(_chunks[i].Name, _chunks[i], Color.White, Vector3.Zero, root);
 

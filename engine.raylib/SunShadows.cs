@@ -1,0 +1,254 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Zentharoll.Engine.Core;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Zentharoll.Engine.Raylib;
+
+/// <summary>
+/// The sun's shadow depth in two layers. The static map holds what never moves (the city) and is
+/// drawn only when the sun, the map's size, the screen or the static casters change, or when the
+/// camera leaves the square the map covers. The live map is what the lit shader samples: a copy
+/// of the static map with the moving casters drawn over it each frame. Only the patches the moving
+/// casters covered the frame before are copied back from the static map, so a frame costs a few
+/// small copies and the moving casters' own triangles instead of the whole city's.
+/// </summary>
+internal sealed class SunShadows : IDisposable
+{
+    /// <summary>How far the camera's focus may wander (light-space metres) before the maps re-centre on it.</summary>
+    const float FollowStep = 6f;
+    /// <summary>Half the width of the square the maps cover: the shadowed 30 m around the focus plus the wander.</summary>
+    public const float HalfExtent = 30f + FollowStep;
+    /// <summary>How far towards and away from the sun casters are caught, in metres.</summary>
+    public const float DepthRange = 100f + FollowStep;
+
+    const int GL_READ_FRAMEBUFFER = 0x8CA8;
+    const int GL_DRAW_FRAMEBUFFER = 0x8CA9;
+    const int GL_DEPTH_BUFFER_BIT = 0x100;
+
+    struct DepthTarget
+    {
+        public uint Fbo, Depth;
+    }
+
+    struct TexelRect
+    {
+        public int X0, Y0, X1, Y1;
+    }
+
+    readonly bool _hardwareCompare;
+    DepthTarget _static, _live;
+    int _size, _failedSize;
+
+    bool _staticValid;
+    Vector3 _lightDir;
+    Vector3 _centre;
+    int _level;
+    long _viewSize;
+    long _signature;
+    Matrix4x4 _lightView;
+
+    TexelRect[] _dirty = new TexelRect[16];
+    int _dirtyCount;
+
+    /// <summary>Times any sun shadow map of the static casters was drawn in this process (tests check it is redrawn when it must be).</summary>
+    internal static int StaticDraws;
+
+    public SunShadows(bool hardwareCompare) => _hardwareCompare = hardwareCompare;
+
+    /// <summary>The light's view-projection of both maps, valid after <see cref="Place"/>.</summary>
+    public Matrix4x4 ViewProjection { get; private set; } = Matrix4x4.Identity;
+
+    /// <summary>The depth texture the lit shader samples.</summary>
+    public uint Texture => _live.Depth;
+
+    /// <summary>The maps' size in texels.</summary>
+    public int Size => _size;
+
+    /// <summary>The width of one texel on the ground, in metres.</summary>
+    public float TexelWorld => 2f * HalfExtent / Math.Max(1, _size);
+
+    /// <summary>Makes both maps at <paramref name="size"/>; false when this GPU cannot (said once per size).</summary>
+    public bool Ensure(int size)
+    {
+        if (_static.Fbo != 0 && _size == size) return true;
+        if (size == _failedSize) return false;
+        Free();
+        if (Make(size, out _static) && Make(size, out _live))
+        {
+            _size = size;
+            _staticValid = false;
+            return true;
+        }
+        Free();
+        DebugLog.EngineError($"No {size}x{size} shadow map on this GPU; drawing without sun shadows.");
+        _failedSize = size;
+        return false;
+    }
+
+    bool Make(int size, out DepthTarget target)
+    {
+        target = default;
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint depth = fbo == 0 ? 0 : Rlgl.LoadTextureDepth(size, size, false);
+        if (fbo != 0 && depth != 0)
+        {
+            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            if (Rlgl.FramebufferComplete(fbo))
+            {
+                if (_hardwareCompare) GlDirect.EnableDepthCompare(depth);
+                target = new DepthTarget { Fbo = fbo, Depth = depth };
+                return true;
+            }
+        }
+        if (depth != 0) Rlgl.UnloadTexture(depth);
+        if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+        return false;
+    }
+
+    static void Unload(ref DepthTarget t)
+    {
+        if (t.Fbo == 0) return;
+        Rlgl.UnloadTexture(t.Depth);
+        Rlgl.UnloadFramebuffer(t.Fbo);
+        t = default;
+    }
+
+    void Free()
+    {
+        Unload(ref _static);
+        Unload(ref _live);
+        _staticValid = false;
+        _dirtyCount = 0;
+    }
+
+    /// <summary>
+    /// Sets the maps' projection for this frame and says whether the static map must be drawn again:
+    /// the sun turned, the quality level, the window or render size (<paramref name="viewSize"/>) or
+    /// the static casters (their <paramref name="signature"/>) changed, or the focus left the square around the maps' centre.
+    /// The square moves in whole texels, so shadow edges stay put instead of crawling.
+    /// </summary>
+    public bool Place(Vector3 direction, Vector3 focus, long viewSize, int level, long signature)
+    {
+        var dir = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : -Vector3.UnitY;
+        bool turned = dir != _lightDir;
+        if (turned || !_staticValid)
+        {
+            var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+            _lightView = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
+        }
+        var c = Vector3.Transform(focus, _lightView);
+        bool redraw = !_staticValid || turned || viewSize != _viewSize || level != _level || signature != _signature
+                      || MathF.Abs(c.X - _centre.X) > FollowStep || MathF.Abs(c.Y - _centre.Y) > FollowStep || MathF.Abs(c.Z - _centre.Z) > FollowStep;
+        if (!redraw) return false;
+        _lightDir = dir;
+        _viewSize = viewSize; _level = level; _signature = signature;
+        float texel = TexelWorld;
+        _centre = new Vector3(MathF.Floor(c.X / texel) * texel, MathF.Floor(c.Y / texel) * texel, c.Z);
+        var proj = RaylibMatrix.Orthographic(_centre.X - HalfExtent, _centre.X + HalfExtent, _centre.Y - HalfExtent, _centre.Y + HalfExtent,
+                                             -_centre.Z - DepthRange, -_centre.Z + DepthRange);
+        ViewProjection = _lightView * proj;
+        _staticValid = false;
+        return true;
+    }
+
+    /// <summary>Starts drawing the static casters: the static map cleared, the light's matrices set.</summary>
+    public void BeginStatic()
+    {
+        BeginTextureMode(Target(_static));
+        ClearBackground(new RlColor(255, 255, 255, 255));
+        BeginCasters();
+    }
+
+    /// <summary>Ends the static casters and copies the whole static map into the live one.</summary>
+    public void EndStatic()
+    {
+        EndCasters();
+        EndTextureMode();
+        Copy(0, 0, _size, _size);
+        _dirtyCount = 0;
+        _staticValid = true;
+        StaticDraws++;
+    }
+
+    /// <summary>Puts back the static depth where moving casters were drawn last frame.</summary>
+    public void RestoreLive()
+    {
+        for (int i = 0; i < _dirtyCount; i++)
+        {
+            ref var r = ref _dirty[i];
+            Copy(r.X0, r.Y0, r.X1, r.Y1);
+        }
+        _dirtyCount = 0;
+    }
+
+    /// <summary>
+    /// Notes the texels a moving caster's bounding sphere covers, to be restored next frame; false
+    /// when it lies wholly outside the maps.
+    /// </summary>
+    public bool MarkMoving(Vector3 centre, float radius)
+    {
+        var l = Vector3.Transform(centre, _lightView);
+        float scale = _size / (2f * HalfExtent);
+        float u = (l.X - (_centre.X - HalfExtent)) * scale, v = (l.Y - (_centre.Y - HalfExtent)) * scale, r = radius * scale;
+        // Two texels of margin: the rasterizer's coverage rules and the sphere's rounding stay inside.
+        int x0 = Math.Max(0, (int)MathF.Floor(u - r) - 2), y0 = Math.Max(0, (int)MathF.Floor(v - r) - 2);
+        int x1 = Math.Min(_size, (int)MathF.Ceiling(u + r) + 2), y1 = Math.Min(_size, (int)MathF.Ceiling(v + r) + 2);
+        if (x0 >= x1 || y0 >= y1) return false;
+        if (_dirtyCount == _dirty.Length) Array.Resize(ref _dirty, _dirty.Length * 2);
+        _dirty[_dirtyCount++] = new TexelRect { X0 = x0, Y0 = y0, X1 = x1, Y1 = y1 };
+        return true;
+    }
+
+    /// <summary>Starts drawing moving casters over the live map (no clear: the static depth stays).</summary>
+    public void BeginMoving()
+    {
+        BeginTextureMode(Target(_live));
+        BeginCasters();
+    }
+
+    public void EndMoving()
+    {
+        EndCasters();
+        EndTextureMode();
+    }
+
+    void BeginCasters()
+    {
+        SceneRenderer.Begin3D(Matrix4x4.Identity, ViewProjection);
+        // Both faces cast: single-sided props (signs, plates) must throw shadows too.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    static void EndCasters()
+    {
+        Rlgl.EnableBackfaceCulling();
+        SceneRenderer.End3D();
+    }
+
+    /// <summary>Copies a rectangle of depth from the static map into the live one, texel for texel.</summary>
+    void Copy(int x0, int y0, int x1, int y1)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GL_READ_FRAMEBUFFER, _static.Fbo);
+        Rlgl.BindFramebuffer(GL_DRAW_FRAMEBUFFER, _live.Fbo);
+        // rlgl hands these straight to glBlitFramebuffer: corners, not sizes.
+        BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GL_DEPTH_BUFFER_BIT);
+        Rlgl.DisableFramebuffer();
+    }
+
+    // Raylib-cs declares rlBlitFramebuffer without its arguments; this is raylib's own export.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
+    RenderTexture2D Target(in DepthTarget t) => new()
+    {
+        Id = t.Fbo,
+        Texture = new Texture2D { Id = 0, Width = _size, Height = _size, Mipmaps = 1 },
+        Depth = new Texture2D { Id = t.Depth, Width = _size, Height = _size, Mipmaps = 1 },
+    };
+
+    public void Dispose() => Free();
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Raylib;
+using Zentharoll.Engine.Rendering;
+
+namespace Zentharoll.Window.Tests;
+
+/// <summary>
+/// The sun's shadows in two layers: what is flagged static is drawn once into its own map, what
+/// moves is drawn over it each frame. These pin down that both kinds cast, that a moving shadow
+/// leaves no trace where it was, and that the static layer is drawn again when it must be.
+/// </summary>
+public class ShadowLayerTests
+{
+    static readonly Vector3 CameraAt = new(0, 8, 8);
+    const int Width = 640, Height = 360;
+
+    /// <summary>A grey floor, a box floating 2 m above its middle, the sun almost straight overhead.</summary>
+    sealed class Stage
+    {
+        public SceneObject? Box;
+
+        public void Build(Scene scene, bool boxStatic, bool floorStatic)
+        {
+            var cam = new SceneObject("Camera");
+            cam.AddComponent<Camera>();
+            cam.Transform.Position = CameraAt;
+            cam.Transform.LookAt(Vector3.Zero);
+
+            var sun = new SceneObject("Sun");
+            sun.AddComponent<Light>(l => l.Shadows = ShadowMode.Soft);
+            sun.Transform.LookAt(new Vector3(0.05f, -1f, 0.02f));
+
+            // The flag set on a parent, as the city sets it on its root: the children inherit it.
+            var floorRoot = new SceneObject("Floor Root") { IsStatic = floorStatic };
+            var floor = new SceneObject("Floor", floorRoot);
+            floor.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Plane(60, 60, 4); r.Material = new Material(new Color(200, 200, 200)); });
+
+            Box = new SceneObject("Box") { IsStatic = boxStatic };
+            Box.Transform.Position = new Vector3(0, 2f, 0);
+            Box.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Box(new Vector3(1.2f, 0.6f, 1.2f)); r.Material = new Material(new Color(60, 90, 200)); });
+        }
+    }
+
+    /// <summary>Where a world point shows in the window, by the same camera the scene uses (60° tall view).</summary>
+    static (int X, int Y) Pixel(Vector3 world)
+    {
+        var view = Matrix4x4.CreateLookAt(CameraAt, Vector3.Zero, Vector3.UnitY);
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(60f * MathF.PI / 180f, Width / (float)Height, 0.1f, 1000f);
+        var clip = Vector4.Transform(new Vector4(world, 1f), view * proj);
+        float x = clip.X / clip.W, y = clip.Y / clip.W;
+        return ((int)MathF.Round((x * 0.5f + 0.5f) * Width), (int)MathF.Round((0.5f - y * 0.5f) * Height));
+    }
+
+    /// <summary>The floor's brightness at a point on it, from a fresh screenshot.</summary>
+    static float FloorAt(TestWindow w, float x, string name)
+    {
+        using var pic = new Picture(w.Screenshot(name));
+        var (px, py) = Pixel(new Vector3(x, 0, 0));
+        var c = pic.Mean(px, py);
+        return (c.R + c.G + c.B) / (3f * 255f);
+    }
+
+    const float Open = -3f, First = 0f, Second = 3f;
+
+    [SkippableTheory]
+    [InlineData(false, true)]  // a moving thing's shadow on the static ground
+    [InlineData(true, false)]  // a static thing's shadow on a moving floor
+    [InlineData(true, true)]   // both static: the box moved by code all the same
+    public void A_box_shadows_the_floor_under_it_and_the_shadow_goes_where_the_box_goes(bool boxStatic, bool floorStatic)
+    {
+        Skip.IfNot(TestWindow.HasDisplay, TestWindow.NoDisplay);
+        var stage = new Stage();
+        using var w = new TestWindow(s => stage.Build(s, boxStatic, floorStatic), quality: 2, width: Width, height: Height);
+        w.Frames(3);
+        float open = FloorAt(w, Open, "a.png");
+        float under = FloorAt(w, First, "b.png");
+        float later = FloorAt(w, Second, "c.png");
+        Assert.True(under < open * 0.75f, $"under the box {under:F2} should be darker than the open floor {open:F2}");
+        Assert.True(later > open * 0.9f, $"where the box has not been yet {later:F2} should be in the sun like {open:F2}");
+
+        stage.Box!.Transform.Position = new Vector3(Second, 2f, 0);
+        w.Frames(3);
+        float left = FloorAt(w, First, "d.png");
+        float moved = FloorAt(w, Second, "e.png");
+        Assert.True(moved < open * 0.75f, $"under the moved box {moved:F2} should be darker than the open floor {open:F2}");
+        Assert.True(left > open * 0.9f, $"where the box was {left:F2} should be back in the sun like {open:F2}: no shadow left behind");
+        Assert.Empty(w.Errors);
+    }
+
+    [SkippableFact]
+    public void The_static_shadow_is_drawn_once_and_again_after_each_change_of_quality()
+    {
+        Skip.IfNot(TestWindow.HasDisplay, TestWindow.NoDisplay);
+        var stage = new Stage();
+        using var w = new TestWindow(s => stage.Build(s, boxStatic: true, floorStatic: true), quality: 2, width: Width, height: Height);
+        w.Frames(3);
+        int drawn = SunShadows.StaticDraws;
+        w.Frames(10);
+        Assert.Equal(drawn, SunShadows.StaticDraws);
+
+        // Each level draws at its own map size (or none); the shadow has to be there at once on each.
+        foreach (var (level, shadowed) in new[] { (1, true), (0, false), (2, true), (1, true) })
+        {
+            QualitySettings.SetLevel(level);
+            w.Frames(2);
+            float open = FloorAt(w, Open, $"open{level}.png");
+            float under = FloorAt(w, First, $"under{level}.png");
+            if (shadowed) Assert.True(under < open * 0.75f, $"quality {level}: under the box {under:F2} should be darker than the open floor {open:F2}");
+            else Assert.InRange(under, open * 0.9f, open * 1.1f);
+        }
+        Assert.True(SunShadows.StaticDraws >= drawn + 3, $"the static map should be drawn again for each level with shadows; {SunShadows.StaticDraws - drawn} times");
+        Assert.Empty(w.Errors);
+    }
+}
