@@ -19,10 +19,16 @@ if (options.ShowHelp)
     return 0;
 }
 
-// The autopilot plays a level's demonstration route through the same keys a player presses; a level
-// without a route has none, and the session then says so.
+// The autopilot plays a level's demonstration route through the same keys a player presses; the
+// fighting levels have no route yet, which is said before anything starts.
+if (options.Autopilot && options.Level is int routed && LevelAutopilot.CannotPlay(routed) is { } why)
+{
+    Console.Error.WriteLine($"Zentharoll: --autopilot: {why}");
+    return 2;
+}
+
 static IInputDriver Autopilot(Runtime runtime, int level) =>
-    LevelAutopilot.ForLevel(level) ?? throw new ArgumentException($"level {level} has no autopilot route yet.");
+    LevelAutopilot.ForLevel(level) ?? throw new InvalidOperationException($"level {level} has no autopilot route.");
 
 // The game's own diagnostic lines ("Parked...", prices, ad and analytics chatter) are for tests and
 // debugging; the running game keeps the console for what a player or an operator needs to read,

@@ -73,6 +73,10 @@ public sealed class LevelAutopilot : IInputDriver
     /// <summary>The autopilot for <paramref name="level"/>'s own route, or null when the level has none yet.</summary>
     public static LevelAutopilot? ForLevel(int level) => LevelRoutes.For(level) is { } route ? new LevelAutopilot(level, route) : null;
 
+    /// <summary>Why the autopilot cannot play <paramref name="level"/> (a line for the player), or null when it can.</summary>
+    public static string? CannotPlay(int level) => LevelRoutes.For(level) != null ? null
+        : $"level {level} has no route for the autopilot yet; it plays levels {string.Join(", ", LevelRoutes.Levels)}.";
+
     /// <summary>The level's outcome as it stands (undecided until a panel shows).</summary>
     public LevelOutcome Outcome => _outcome;
 

@@ -45,6 +45,18 @@ public class OutcomeAndControlsTests
         finally { CultureInfo.CurrentCulture = culture; }
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, true)]
+    [InlineData(40, true)]
+    public void A_level_without_a_route_is_refused_up_front_with_the_levels_it_can_play(int level, bool refused)
+    {
+        var why = LevelAutopilot.CannotPlay(level);
+        Assert.Equal(refused, why != null);
+        Assert.Equal(refused, LevelAutopilot.ForLevel(level) == null);
+        if (refused) Assert.Contains("1, 2, 4", why);
+    }
+
     [Fact]
     public void Enter_starts_the_mission_once_held_two_frames_and_is_never_pressed_again()
     {
