@@ -25,6 +25,28 @@ public sealed class InputState
     public bool PadHeld(PadButton b) => _current.IsPadDown(b);
     public bool PadPressed(PadButton b) => _current.IsPadDown(b) && !_previous.IsPadDown(b);
     public bool PadReleased(PadButton b) => !_current.IsPadDown(b) && _previous.IsPadDown(b);
+    /// <summary>A key, a mouse button or a pad button went down this frame (a tap within the frame included).</summary>
+    public bool AnyPressed
+    {
+        get
+        {
+            for (int i = 0; i < 8; i++) if ((_current.Keys[i] & ~_previous.Keys[i]) != 0) return true;
+            return (_current.MouseButtons & ~_previous.MouseButtons) != 0 || _current.MouseClicks != 0 ||
+                   (_current.PadButtons & ~_previous.PadButtons) != 0;
+        }
+    }
+
+    /// <summary>Only a mouse button went down this frame (or was tapped within it), no key or pad button.</summary>
+    public bool OnlyMousePressed
+    {
+        get
+        {
+            for (int i = 0; i < 8; i++) if ((_current.Keys[i] & ~_previous.Keys[i]) != 0) return false;
+            return (_current.PadButtons & ~_previous.PadButtons) == 0 &&
+                   ((_current.MouseButtons & ~_previous.MouseButtons) != 0 || _current.MouseClicks != 0);
+        }
+    }
+
     public Vector2 MousePosition => new(_current.MouseX, _current.MouseY);
     public Vector2 MouseDelta => new(_current.MouseX - _previous.MouseX, _current.MouseY - _previous.MouseY);
     public float Wheel => _current.Wheel;
@@ -47,6 +69,10 @@ public static class GameInput
     public static bool MouseReleased(MouseButton b = MouseButton.Left) => _state.MouseReleased(b);
     public static bool PadHeld(PadButton b) => _state.PadHeld(b);
     public static bool PadPressed(PadButton b) => _state.PadPressed(b);
+    /// <summary>A key, a mouse button or a pad button went down this frame.</summary>
+    public static bool AnyPressed => _state.AnyPressed;
+    /// <summary>Only a mouse button went down this frame.</summary>
+    public static bool OnlyMousePressed => _state.OnlyMousePressed;
     public static Vector2 MousePosition => _state.MousePosition;
     public static Vector2 MouseDelta => _state.MouseDelta;
     public static float Wheel => _state.Wheel;

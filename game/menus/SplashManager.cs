@@ -1,5 +1,6 @@
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Hosting;
+using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Storage;
 using Zentharoll.Game.Ads;
 
@@ -19,6 +20,9 @@ public class SplashManager : Behaviour
     public SceneObject? Background;
 
     bool userConsent;
+    // A returning player has answered before: the 5-second wait is only there to be looked at, so a
+    // key, a click or a pad button skips it. A first launch waits for the answer as before.
+    bool _skippable;
 
     /// <summary>The consent answer in effect (what was stored or just given).</summary>
     public bool UserConsent => userConsent;
@@ -47,6 +51,17 @@ public class SplashManager : Behaviour
         // but is not trusted to start the service.
         if (stored == 1) AdsManagerWrapper.Instance?.initialize(userConsent);
         ScheduleNextScene();
+        _skippable = true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_skippable || !GameInput.AnyPressed) return;
+        // A click on one of the splash's own buttons (the privacy policy) is that button's, not a skip.
+        if (GameInput.OnlyMousePressed && Runtime.Current?.Ui.PointerOverUi == true) return;
+        _skippable = false;
+        CancelCalls(nameof(LoadNextScene));
+        LoadNextScene();
     }
 
     public void OnClickYes()

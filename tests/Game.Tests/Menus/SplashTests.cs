@@ -66,6 +66,48 @@ public class SplashTests
         Assert.Equal(Menu, second.SceneName);
     }
 
+    public enum Skip { Key, Click, Tap, Pad }
+
+    [Theory]
+    [InlineData(Skip.Key)]
+    [InlineData(Skip.Click)]
+    [InlineData(Skip.Tap)]
+    [InlineData(Skip.Pad)]
+    public void A_returning_player_skips_the_wait_with_a_key_a_click_or_a_pad_button(Skip how)
+    {
+        using var run = new GameRun();
+        Engine.Storage.Store.SetInt("TermsShown", 1);
+        Engine.Storage.Store.SetInt("userConsent", 0);
+        run.Boot("Splash");
+        run.Host.Step(10);
+        Assert.Equal("Splash", run.SceneName);
+
+        ref var input = ref run.Host.Input;
+        switch (how)
+        {
+            case Skip.Key: input.SetKey(Key.Space, true); break;
+            case Skip.Click: input.MouseX = 640; input.MouseY = 300; input.SetMouse(MouseButton.Left, true); break;
+            case Skip.Tap: input.MouseX = 640; input.MouseY = 300; input.SetMouseClicked(MouseButton.Left, true); break;
+            case Skip.Pad: input.SetPad(PadButton.South, true); break;
+        }
+        run.Host.Step(2);
+        Assert.Equal(Menu, run.SceneName);
+    }
+
+    [Fact]
+    public void The_first_launch_is_not_skipped_by_a_stray_key_or_click_before_the_answer()
+    {
+        using var run = new GameRun().Boot("Splash");
+        run.Host.Input.SetKey(Key.G, true);
+        run.Host.Input.SetPad(PadButton.North, true);
+        run.Host.Step(3);
+        run.Host.Input.SetKey(Key.G, false);
+        run.Host.Input.SetPad(PadButton.North, false);
+        run.Host.RunSeconds(8f);
+        Assert.Equal("Splash", run.SceneName);
+        Assert.True(run.Active("TermsPanel"));
+    }
+
     [Fact]
     public void An_odd_stored_answer_counts_as_consent_but_does_not_start_ads_at_launch()
     {
