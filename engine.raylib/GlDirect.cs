@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Zentharoll.Engine.Raylib;
 
 /// <summary>
-/// The one OpenGL call rlgl does not offer: switching a depth texture to hardware depth comparison,
+/// The OpenGL calls rlgl does not offer, chiefly switching a depth texture to hardware depth comparison,
 /// so the shadow lookup is a single filtered <c>sampler2DShadow</c> fetch (four texels compared and
 /// blended by the texture unit, or by llvmpipe's compiled sampler) instead of four fetches in GLSL.
 /// <c>glTexParameteri</c> is OpenGL 1.1, exported by the system GL library everywhere, and acts on
@@ -25,6 +25,7 @@ internal static unsafe class GlDirect
     static delegate* unmanaged<int, int, int, void> _texParameteri;
     static delegate* unmanaged<int, void> _disable;
     static delegate* unmanaged<int, byte*> _getString;
+    static delegate* unmanaged<void> _finish;
     static bool _looked;
 
     static string[] LibraryNames =>
@@ -48,6 +49,8 @@ internal static unsafe class GlDirect
                     _texParameteri = (delegate* unmanaged<int, int, int, void>)fn;
                     _disable = (delegate* unmanaged<int, void>)disable;
                     _getString = (delegate* unmanaged<int, byte*>)getString;
+                    // OpenGL 1.0 like the others; looked up on its own so a missing one costs only the timing.
+                    if (NativeLibrary.TryGetExport(lib, "glFinish", out var finish)) _finish = (delegate* unmanaged<void>)finish;
                     return true;
                 }
             }
@@ -71,6 +74,17 @@ internal static unsafe class GlDirect
     {
         if (!Available) return false;
         _disable(GL_MULTISAMPLE);
+        return true;
+    }
+
+    /// <summary>
+    /// Waits until the GL has carried out every command sent so far (the frame-section timing charges
+    /// a software renderer's work to the part that sent it); false when GL could not be reached.
+    /// </summary>
+    public static bool Finish()
+    {
+        if (!Available || _finish == null) return false;
+        _finish();
         return true;
     }
 

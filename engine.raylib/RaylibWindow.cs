@@ -223,10 +223,15 @@ public sealed unsafe class RaylibWindow : IGameWindow
 
     public void Draw(Runtime runtime)
     {
+        // Null unless a benchmark times the frame's parts (the 3D's are lapped by the scene renderer).
+        var sections = FrameSections.Active;
+        sections?.BeginDraw();
         BeginDrawing();
         DrawContents(runtime, runGui: true);
+        sections?.Lap(FrameSection.Ui);
         EndDrawing();
         _audio?.Update();
+        sections?.EndDraw(FrameSection.Present);
     }
 
     void DrawContents(Runtime runtime, bool runGui)

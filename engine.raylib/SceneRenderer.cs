@@ -97,6 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera == null)
         {
             ClearBackground(new RlColor(38, 38, 42, 255));
+            FrameSections.Active?.Lap(FrameSection.Scene);
             return;
         }
 
@@ -136,7 +137,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 bool redraw = _sun.Place(sun!.Direction, camPos + forward * (ShadowHalfExtent * 0.75f), viewSize, QualitySettings.Level, _staticSignature);
                 lightViewProj = _sun.ViewProjection;
                 texelWorld = _sun.TexelWorld;
+                // Gathering and placing the light belong to the 3D; only the maps' drawing is the shadow pass.
+                FrameSections.Active?.Lap(FrameSection.Scene);
                 RenderShadowMaps(lightViewProj, redraw);
+                FrameSections.Active?.Lap(FrameSection.Shadows);
             }
         }
 
@@ -189,6 +193,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Drop the references until the next frame gathers them again.
         Array.Clear(_items, 0, _itemCount);
         _itemCount = 0;
+        FrameSections.Active?.Lap(FrameSection.Scene);
     }
 
     // ---- gathering ----

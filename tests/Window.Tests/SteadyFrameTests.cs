@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Gui;
+using Zentharoll.Engine.Raylib;
 using Zentharoll.Engine.Rendering;
 using Zentharoll.Engine.UI;
 
@@ -47,11 +48,15 @@ public class SteadyFrameTests
         new SceneObject("Spinner").AddComponent<Spinner>(s => s.Bar = bar);
     }
 
-    [SkippableFact]
-    public void A_steady_frame_allocates_nothing()
+    /// <summary>Each level takes its own path: no shadow map, the hard shadow program, the soft one.</summary>
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_steady_frame_allocates_nothing(int quality)
     {
         Skip.IfNot(TestWindow.HasDisplay, TestWindow.NoDisplay);
-        using var w = new TestWindow(BusyScene, quality: 2);
+        using var w = new TestWindow(BusyScene, quality);
         // Warm up: uploads, font sizes, list capacities and the JIT's first compilations.
         w.Frames(90);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -59,5 +64,58 @@ public class SteadyFrameTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.Empty(w.Errors);
+    }
+
+    /// <summary>
+    /// The benchmark's section timing: every part of the drawing is charged, the shadow pass only
+    /// when there are shadows, and the recorder adds no allocation to the frame it times.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Frame_sections_charge_each_part_without_allocating(int quality)
+    {
+        Skip.IfNot(TestWindow.HasDisplay, TestWindow.NoDisplay);
+        using var w = new TestWindow(BusyScene, quality);
+        var sections = new FrameSections();
+        FrameSections.Active = sections;
+        try
+        {
+            w.Frames(90);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            w.Frames(30);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            Assert.True(sections.Milliseconds(FrameSection.Scene) > 0, "the 3D was not timed");
+            Assert.True(sections.Milliseconds(FrameSection.Ui) > 0, "the UI was not timed");
+            Assert.True(sections.Milliseconds(FrameSection.Present) > 0, "the present was not timed");
+            if (quality == 0) Assert.Equal(0, sections.Milliseconds(FrameSection.Shadows));
+            else Assert.True(sections.Milliseconds(FrameSection.Shadows) > 0, "the shadow pass was not timed");
+            double parts = 0;
+            foreach (var part in Enum.GetValues<FrameSection>()) parts += sections.Milliseconds(part);
+            Assert.Equal(parts, sections.DrawMilliseconds, 6);
+            Assert.True(sections.FinishesGpu, "glFinish was not found: the parts time only the CPU's side");
+        }
+        finally { FrameSections.Active = null; }
+        Assert.Empty(w.Errors);
+    }
+
+    [SkippableFact]
+    public void A_screenshot_between_frames_is_not_charged_to_the_frame()
+    {
+        Skip.IfNot(TestWindow.HasDisplay, TestWindow.NoDisplay);
+        using var w = new TestWindow(BusyScene, quality: 1);
+        var sections = new FrameSections();
+        FrameSections.Active = sections;
+        try
+        {
+            w.Frames(5);
+            double scene = sections.Milliseconds(FrameSection.Scene), shadows = sections.Milliseconds(FrameSection.Shadows);
+            // Drawn outside a frame: the last frame's figures stay as they were.
+            w.Screenshot();
+            Assert.Equal(scene, sections.Milliseconds(FrameSection.Scene));
+            Assert.Equal(shadows, sections.Milliseconds(FrameSection.Shadows));
+        }
+        finally { FrameSections.Active = null; }
     }
 }
