@@ -38,13 +38,5 @@ DebugLog.Enabled = options.WantsVerbose(Environment.GetEnvironmentVariable(Comma
 
 return GameSession.Run(options, GameScenes.CreateRegistry(), (o, dataDir) =>
     o.Headless ? new HeadlessWindow(o, dataDir) : new RaylibWindow(o, dataDir),
-    prepareLevel: PrepareLevel, autopilot: Autopilot, levelObserver: (_, level) => new LevelOutcome(level));
+    prepareLevel: LevelLaunch.Prepare, autopilot: Autopilot, levelObserver: (_, level) => new LevelOutcome(level));
 
-// A --level run starts as if the player had picked the level in the level selection: it is the
-// stored choice, it is unlocked (in this run's data folder), and it is the run's current level.
-static void PrepareLevel(Runtime runtime, int level)
-{
-    Store.SetInt("selectedlevel", level);
-    if (level > Store.GetInt("unlockedlevels", 1)) Store.SetInt("unlockedlevels", level);
-    LevelSelectionScript.CurrentSelectedLevel = level;
-}

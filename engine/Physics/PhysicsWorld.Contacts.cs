@@ -177,31 +177,34 @@ public sealed partial class PhysicsWorld
 
     static bool CanReceive(SceneObject obj) => !obj.IsDestroyed && obj.Scene is { IsRunning: true };
 
-    static void SendTrigger(SceneObject obj, Collider other, PairEventKind kind)
-    {
-        if (!CanReceive(obj)) return;
-        var list = obj._components;
-        int count = list.Count;
-        for (int i = 0; i < count && i < list.Count; i++)
+    static void SendTrigger(SceneObject obj, Collider other, PairEventKind kind) =>
+        Send(obj, other, kind, "Trigger", static (b, o, k) =>
         {
-            if (list[i] is not Behaviour b || !b.IsActiveAndEnabled || b.IsDestroyed) continue;
-            try
+            switch (k)
             {
-                switch (kind)
-                {
-                    case PairEventKind.Enter: b.OnTriggerEnter(other); break;
-                    case PairEventKind.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
+                case PairEventKind.Enter: b.OnTriggerEnter(o); break;
+                case PairEventKind.Stay: b.OnTriggerStay(o); break;
+                default: b.OnTriggerExit(o); break;
             }
-            catch (Exception ex)
-            {
-                DebugLog.EngineError($"Exception in {b.GetType().Name}.OnTrigger{kind} on '{obj.Name}': {ex}");
-            }
-        }
-    }
+        });
 
-    static void SendCollision(SceneObject obj, Collision collision, PairEventKind kind)
+    static void SendCollision(SceneObject obj, Collision collision, PairEventKind kind) =>
+        Send(obj, collision, kind, "Collision", static (b, c, k) =>
+        {
+            switch (k)
+            {
+                case PairEventKind.Enter: b.OnCollisionEnter(c); break;
+                case PairEventKind.Stay: b.OnCollisionStay(c); break;
+                default: b.OnCollisionExit(c); break;
+            }
+        });
+
+    /// <summary>
+    /// Calls every enabled behaviour on <paramref name="obj"/> with one contact report. A callback may add
+    /// or remove components; only those there when the report started get it. One callback's exception
+    /// is logged and the others still run. The callbacks are static lambdas, so nothing is allocated.
+    /// </summary>
+    static void Send<T>(SceneObject obj, T report, PairEventKind kind, string what, Action<Behaviour, T, PairEventKind> call)
     {
         if (!CanReceive(obj)) return;
         var list = obj._components;
@@ -209,18 +212,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < count && i < list.Count; i++)
         {
             if (list[i] is not Behaviour b || !b.IsActiveAndEnabled || b.IsDestroyed) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case PairEventKind.Enter: b.OnCollisionEnter(collision); break;
-                    case PairEventKind.Stay: b.OnCollisionStay(collision); break;
-                    default: b.OnCollisionExit(collision); break;
-                }
-            }
+            try { call(b, report, kind); }
             catch (Exception ex)
             {
-                DebugLog.EngineError($"Exception in {b.GetType().Name}.OnCollision{kind} on '{obj.Name}': {ex}");
+                DebugLog.EngineError($"Exception in {b.GetType().Name}.On{what}{kind} on '{obj.Name}': {ex}");
             }
         }
     }

@@ -17,13 +17,6 @@ namespace Zentharoll.Game.Tests.Autopilot;
 public class SessionRunTests
 {
     // What the app does before a --level run boots: the level is chosen and unlocked.
-    static void PrepareLevel(Runtime runtime, int level)
-    {
-        Store.SetInt("selectedlevel", level);
-        if (level > Store.GetInt("unlockedlevels", 1)) Store.SetInt("unlockedlevels", level);
-        LevelSelectionScript.CurrentSelectedLevel = level;
-    }
-
     static (int Code, string[] Lines) Session(params string[] args)
     {
         LevelRun.ResetStatics();
@@ -34,7 +27,7 @@ public class SessionRunTests
         try
         {
             int code = GameSession.Run(options, GameScenes.CreateRegistry(), (o, dir) => new HeadlessWindow(o, dir), output,
-                PrepareLevel, (_, level) => LevelAutopilot.ForLevel(level)!, (_, level) => new LevelOutcome(level));
+                LevelLaunch.Prepare, (_, level) => LevelAutopilot.ForLevel(level)!, (_, level) => new LevelOutcome(level));
             return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         }
         finally
