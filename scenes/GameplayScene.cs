@@ -104,6 +104,11 @@ public static class GameplayScene
 
         // The player's stored volumes and quality level, applied as the level starts.
         new SceneObject("Settings").AddComponent<SettingsScriptManager>(s => { s.Sound = effects; s.Music = new AudioSource?[] { music }; });
+
+        // The services each scene carries: ads, analytics and the adaptive quality controller.
+        Services.AdsSetup.Gameplay(scene);
+        Services.AnalyticsSetup.Gameplay(scene);
+        Services.QualitySetup.Gameplay(scene);
     }
 
     static List<int> Column(Func<LevelInfo, int> pick)

@@ -62,5 +62,10 @@ public static class MainMenuScene
         menu.back = back.SceneObject;
         menu.exit = exit.SceneObject;
         menu.cashtext = cash;
+
+        // The services each scene carries: ads, analytics and the adaptive quality controller.
+        Services.AdsSetup.MainMenu(scene);
+        Services.AnalyticsSetup.MainMenu(scene);
+        Services.QualitySetup.MainMenu(scene);
     }
 }

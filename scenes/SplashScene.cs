@@ -59,5 +59,10 @@ public static class SplashScene
         manager.PrivacyButton = privacy.SceneObject;
         manager.TermsPanel = terms;
         background.AddComponent<WaitBar>(w => { w.Fill = barFill; w.Hold = terms; w.Seconds = 5f; });
+
+        // The services each scene carries: ads, analytics and the adaptive quality controller.
+        Services.AdsSetup.Splash(scene);
+        Services.AnalyticsSetup.Splash(scene);
+        Services.QualitySetup.Splash(scene);
     }
 }

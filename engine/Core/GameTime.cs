@@ -19,6 +19,16 @@ public static class GameTime
         set => _scale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>
+    /// Holds game time still without touching <see cref="Scale"/>, as the machine does when something
+    /// outside the game covers it (a full-screen ad): whatever the game set the scale to in the
+    /// meantime (a pause panel freezing it) stands when the hold ends.
+    /// </summary>
+    public static bool Held { get; set; }
+
+    /// <summary>The scale game time actually runs at this frame: 0 while <see cref="Held"/>.</summary>
+    public static float EffectiveScale => Held ? 0f : _scale;
+
     /// <summary>Scaled seconds of this frame (the fixed step inside physics).</summary>
     public static float Delta => InPhysicsStep ? FixedStep : FrameDelta;
 
@@ -47,7 +57,7 @@ public static class GameTime
 
     internal static void Reset()
     {
-        _scale = 1f; FrameDelta = 0; RealDelta = 0; Now = 0; RealNow = 0;
+        _scale = 1f; Held = false; FrameDelta = 0; RealDelta = 0; Now = 0; RealNow = 0;
         FixedStep = DefaultFixedStep; FrameCount = 0; InPhysicsStep = false; SmoothedRealDelta = 1f / 60f;
     }
 }

@@ -55,6 +55,9 @@ public sealed class Runtime
     public InputState InputState { get; }
     public IPhysicsWorld? Physics { get; set; }
 
+    /// <summary>Continuations that services on other threads hand back to the main loop.</summary>
+    public MainLoopQueue MainLoop { get; } = new();
+
     /// <summary>Runs after the frame's drawing (the host's 3D, UI and GUI), before the end-of-frame work.</summary>
     public event Action? AfterDraw;
 
@@ -194,11 +197,12 @@ public sealed class Runtime
         GameTime.RealDelta = real;
         GameTime.RealNow += real;
         GameTime.SmoothedRealDelta += (real - GameTime.SmoothedRealDelta) * 0.1f;
-        float scaled = real * GameTime.Scale;
+        float scaled = real * GameTime.EffectiveScale;
         GameTime.FrameDelta = scaled;
         GameTime.Now += scaled;
 
-        // 1. input and UI events
+        // 1. work posted from other threads, then input and UI events
+        MainLoop.RunPosted();
         InputState.BeginFrame(input);
         Scenes.AdvanceLoads();
         Ui.ProcessInput();

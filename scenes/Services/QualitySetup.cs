@@ -1,0 +1,11 @@
+using Zentharoll.Engine.Core;
+
+namespace Zentharoll.Scenes.Services;
+
+/// <summary>Puts the quality objects into each scene, after the scene's own content is built.</summary>
+public static class QualitySetup
+{
+    public static void Splash(Scene scene) { }
+    public static void MainMenu(Scene scene) { }
+    public static void Gameplay(Scene scene) { }
+}
