@@ -21,6 +21,11 @@ public static class DebugLog
     public static void Warning(string message) { if (Enabled) Sink(LogLevel.Warning, message); }
     public static void Error(string message) { if (Enabled) Sink(LogLevel.Error, message); }
 
+    // Interpolated lines are only formatted while the log is on (see LogLineHandler).
+    public static void Info(ref LogLineHandler line) { if (line.Finish() is { } s) Sink(LogLevel.Info, s); }
+    public static void Warning(ref LogLineHandler line) { if (line.Finish() is { } s) Sink(LogLevel.Warning, s); }
+    public static void Error(ref LogLineHandler line) { if (line.Finish() is { } s) Sink(LogLevel.Error, s); }
+
     // Per runtime, so that each run (and each test) starts with nothing said; gone with its runtime.
     static readonly ConditionalWeakTable<object, HashSet<string>> _warnedFacts = new();
     static readonly object _noRuntime = new();

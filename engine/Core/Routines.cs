@@ -2,8 +2,12 @@ using System.Collections;
 
 namespace Zentharoll.Engine.Core;
 
-/// <summary>Wait this many seconds of game time (halts while the time scale is 0). Reusable.</summary>
-public sealed class WaitSeconds(float seconds) { public float Seconds { get; } = seconds; }
+/// <summary>
+/// Wait this many seconds of game time (halts while the time scale is 0). Reusable: the wait is read
+/// when it is yielded, so a routine that waits in a loop may keep one and set <see cref="Seconds"/>
+/// before each yield instead of making a new one per wait.
+/// </summary>
+public sealed class WaitSeconds(float seconds) { public float Seconds { get; set; } = seconds; }
 
 /// <summary>Wait this many seconds of real time, whatever the time scale. Reusable.</summary>
 public sealed class WaitRealSeconds(float seconds) { public float Seconds { get; } = seconds; }

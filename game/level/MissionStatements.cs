@@ -39,12 +39,18 @@ public class MissionStatements : Behaviour
         string text = StoredLevel.At(bottomstatements, n) ?? "";
         var game = GetComponent<GameManagerScript>();
         var audio = GetComponent<AudioSource>();
+        // The typing goes on under play after START, so nothing is made per character: the growing
+        // prefixes are cut once here, and one wait is reused.
+        var prefixes = new string[text.Length];
+        for (int i = 0; i < text.Length; i++) prefixes[i] = text[..(i + 1)];
+        var wait = new WaitSeconds(0f);
         for (int i = 0; i < text.Length; i++)
         {
             due += CharacterDelay;
-            yield return new WaitSeconds((float)(due - GameTime.Now));
+            wait.Seconds = (float)(due - GameTime.Now);
+            yield return wait;
             if (game != null && game.soundchk) audio?.PlayOneShot(typingsound);
-            if (missionbottom != null) missionbottom.Text += text[i];
+            if (missionbottom != null) missionbottom.Text = prefixes[i];
         }
     }
 }
