@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Zentharoll.Engine.Services.Ads;
 
 namespace Zentharoll.Engine.Hosting;
 
@@ -42,6 +43,17 @@ public sealed record CommandLine
     public bool Autopilot { get; init; }
     /// <summary>The game's own diagnostic lines go to the console (off in a normal run).</summary>
     public bool Verbose { get; init; }
+    /// <summary>How the local ads service behaves; null when not given (normal, or offline for a recording or replay).</summary>
+    public AdsMode? Ads { get; init; }
+    /// <summary>The local analytics service reports its dependencies missing, so analytics stays silent.</summary>
+    public bool AnalyticsUnavailable { get; init; }
+
+    /// <summary>
+    /// The ads mode this run uses. Ads load on the wall clock, on the service's own thread, so a run
+    /// that records or replays input keeps them offline unless told otherwise: a replay then meets
+    /// the same screens at the same frames as the recording did.
+    /// </summary>
+    public AdsMode EffectiveAds => Ads ?? (RecordFile != null || ReplayFile != null ? AdsMode.Offline : AdsMode.Normal);
 
     /// <summary>The environment variable that switches the diagnostic lines on as <c>--verbose</c> does (set it to 1).</summary>
     public const string VerboseVariable = "ZENTHAROLL_VERBOSE";
@@ -88,6 +100,8 @@ public sealed record CommandLine
             Level = result.GetValue(syntax.Level),
             Autopilot = result.GetValue(syntax.Autopilot),
             Verbose = result.GetValue(syntax.Verbose),
+            Ads = result.GetValue(syntax.Ads),
+            AnalyticsUnavailable = result.GetValue(syntax.AnalyticsUnavailable),
         };
 
         error = Conflicts(options);
@@ -176,6 +190,12 @@ public sealed record CommandLine
         public readonly Option<bool> Verbose = Flag("--verbose",
             $"Print the game's diagnostic lines on the console (also with the environment variable {VerboseVariable}=1)");
 
+        public readonly Option<AdsMode?> Ads = Value<AdsMode>("--ads", "MODE", "normal, flaky, nofill or offline",
+            "How the local ad service behaves: normal, flaky (about half the loads fail), nofill (never an ad) or offline [default: normal; offline with --record or --replay]",
+            AdsServiceOptions.TryParseMode);
+        public readonly Option<bool> AnalyticsUnavailable = Flag("--analytics-unavailable",
+            "The local analytics service reports its dependencies missing, so no event is recorded (to try that path)");
+
         public Syntax()
         {
             Command.Options.Add(DataDir);
@@ -192,6 +212,8 @@ public sealed record CommandLine
             Command.Options.Add(Size);
             Command.Options.Add(Fullscreen);
             Command.Options.Add(Verbose);
+            Command.Options.Add(Ads);
+            Command.Options.Add(AnalyticsUnavailable);
             Command.Options.Add(new HelpOption());
         }
 

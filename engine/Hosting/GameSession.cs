@@ -58,6 +58,11 @@ public static class GameSession
         // Said before the run rather than after all its frames.
         if (options.ScreenshotFile != null && options.Headless) return Fail("--screenshot needs a window; it cannot be used with --headless.");
 
+        // The local ad and analytics services take their behaviour from the command line before any
+        // scene makes them.
+        Services.Ads.AdsServiceOptions.Current = new Services.Ads.AdsServiceOptions { Mode = options.EffectiveAds };
+        Services.Analytics.LocalAnalyticsService.DependenciesUnavailable = options.AnalyticsUnavailable;
+
         string dataDir = options.DataDir ?? DataFolder.Default();
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception ex)

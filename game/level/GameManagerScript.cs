@@ -138,6 +138,7 @@ public class GameManagerScript : Behaviour
 
     public void Resume()
     {
+        ModeEvents.PausePanelClosed(MainMenu.CurrentSelectedMode);
         AdsManagerWrapper.Instance?.HideRectBanner();
         PlayButtonSound();
         pausedpanel?.SetActive(false);
@@ -165,6 +166,7 @@ public class GameManagerScript : Behaviour
     public void Next()
     {
         if (!BeginLeaving()) return;
+        ReportLeaving();
         PlayButtonSound();
         MainMenu.gameplayback = true;
         SceneLoader.Load("mainmenu");
@@ -174,6 +176,7 @@ public class GameManagerScript : Behaviour
     public void Next1()
     {
         if (!BeginLeaving()) return;
+        ReportLeaving();
         AdsManagerWrapper.Instance?.HideRectBanner();
         PlayButtonSound();
         MainMenu.gameplayback = true;
@@ -190,6 +193,7 @@ public class GameManagerScript : Behaviour
     public void Restart()
     {
         if (!BeginLeaving()) return;
+        ReportLeaving();
         AdsManagerWrapper.Instance?.HideRectBanner();
         PlayButtonSound();
         loading?.SetActive(true);
@@ -200,6 +204,7 @@ public class GameManagerScript : Behaviour
     public void Home()
     {
         if (!BeginLeaving()) return;
+        ReportLeaving();
         AdsManagerWrapper.Instance?.HideRectBanner();
         PlayButtonSound();
         MainMenu.gameplayback = false;
@@ -216,6 +221,17 @@ public class GameManagerScript : Behaviour
         if (_leaving) return false;
         _leaving = true;
         return true;
+    }
+
+    // The open panel closes with the scene, and the scene is left, for the level being left (before
+    // Next1 moves the chosen level on).
+    void ReportLeaving()
+    {
+        int mode = MainMenu.CurrentSelectedMode;
+        if (pausedpanel != null && pausedpanel.ActiveSelf) ModeEvents.PausePanelClosed(mode);
+        if (successpanel != null && successpanel.ActiveSelf) ModeEvents.LevelCompleteClosed(mode);
+        if (failpanel != null && failpanel.ActiveSelf) ModeEvents.LevelFailedClosed(mode);
+        ModeEvents.GamePlaySceneClosed(mode);
     }
 
     public IEnumerator LoadYourAsyncScene() => LoadAsync(GameplaySceneName);

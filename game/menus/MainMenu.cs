@@ -6,6 +6,7 @@ using Zentharoll.Engine.Rendering;
 using Zentharoll.Engine.Storage;
 using Zentharoll.Engine.UI;
 using Zentharoll.Game.Ads;
+using Zentharoll.Game.Analytics;
 
 namespace Zentharoll.Game.Menus;
 
@@ -116,18 +117,21 @@ public class MainMenu : Behaviour
 
     public void Rateus()
     {
+        FireBaseListener.Instance?.RateUs_BtnClick();
         PlayButtonSound();
         if (Application.IsNetworkReachable) Application.OpenLink(GameLinks.GameStorePage);
     }
 
     public void MoreApps()
     {
+        FireBaseListener.Instance?.MoreApps_BtnClick();
         PlayButtonSound();
         if (Application.IsNetworkReachable) Application.OpenLink(GameLinks.DeveloperStorePage);
     }
 
     public void Privacy()
     {
+        FireBaseListener.Instance?.PrivacyBtnClick();
         PlayButtonSound();
         if (Application.IsNetworkReachable) Application.OpenLink(GameLinks.PrivacyPolicyPage);
     }
@@ -145,6 +149,7 @@ public class MainMenu : Behaviour
 
     public void No()
     {
+        FireBaseListener.Instance?.Exit_Panel_No_BtnClick();
         var ads = AdsManagerWrapper.Instance;
         if (ads != null)
         {
@@ -158,6 +163,7 @@ public class MainMenu : Behaviour
 
     public void Yes()
     {
+        FireBaseListener.Instance?.Exit_Panel_Yes_BtnClick();
         PlayButtonSound();
         Application.Quit();
     }

@@ -3,6 +3,7 @@ using Zentharoll.Engine.Hosting;
 using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Storage;
 using Zentharoll.Game.Ads;
+using Zentharoll.Game.Analytics;
 
 namespace Zentharoll.Game.Menus;
 
@@ -66,6 +67,7 @@ public class SplashManager : Behaviour
 
     public void OnClickYes()
     {
+        FireBaseListener.Instance?.UserConsentYes_BtnClick();
         Store.SetInt("userConsent", 1);
         Store.SetInt("TermsShown", 1);
         userConsent = true;
@@ -76,6 +78,7 @@ public class SplashManager : Behaviour
 
     public void OnClickNo()
     {
+        FireBaseListener.Instance?.UserConsentNo_BtnClick();
         Store.SetInt("userConsent", 0);
         Store.SetInt("TermsShown", 1);
         userConsent = false;

@@ -14,6 +14,9 @@ namespace Zentharoll.Game.Settings;
 /// <remarks>
 /// Keep this on an object that is active from the scene's start, not on the panel that opens and
 /// closes: the stored volumes and quality must be in force before the player ever opens the screen.
+/// In a gameplay scene whose quality controller plays a stored reduction, the reduction's level wins
+/// over the stored one (the store keeps the player's choice); moving the quality slider is a fresh
+/// choice that clears the reduction.
 /// </remarks>
 public class SettingsScriptManager : Behaviour
 {
@@ -24,6 +27,8 @@ public class SettingsScriptManager : Behaviour
     public AudioSource? Sound;
     /// <summary>Every music source; they all follow the music slider.</summary>
     public AudioSource?[] Music = Array.Empty<AudioSource?>();
+    /// <summary>A line under the quality slider that says when play was lowered to keep it smooth; may be empty.</summary>
+    public UiText? QualityNote;
 
     public const string MusicKey = "music";
     public const string SoundKey = "sound";
@@ -47,7 +52,12 @@ public class SettingsScriptManager : Behaviour
             Soundslider?.SetValueWithoutNotify(Sound.Volume);
         }
 
-        QualitySettings.SetLevel(WholeLevel(q));
+        // The quality controller put a stored reduction in force at its creation, before any start
+        // step; applying the stored level here would undo it for the whole level.
+        var adjuster = SceneObject.FindFirstOfType<QualitySettingsAdjusterScript>();
+        bool reduced = adjuster != null && adjuster.ReductionInForce;
+        QualitySettings.SetLevel(reduced ? QualitySettingsAdjusterScript.ReducedQualityLevel : WholeLevel(q));
+        RefreshQualityNote();
     }
 
     /// <summary>The music slider moved: every music source takes its value, and it is stored.</summary>
@@ -69,14 +79,37 @@ public class SettingsScriptManager : Behaviour
         Store.SetFloat(SoundKey, volume);
     }
 
-    /// <summary>The quality slider moved: the nearest whole level is applied and stored.</summary>
+    /// <summary>
+    /// The quality slider moved: a fresh choice, so a reduction the game made in play is forgotten;
+    /// the nearest whole level is applied and stored.
+    /// </summary>
     public void Qualityset()
     {
         if (QualitySlider == null) return;
+        if (Store.HasKey(QualitySettingsAdjusterScript.ReducedWidthKey))
+        {
+            var adjuster = SceneObject.FindFirstOfType<QualitySettingsAdjusterScript>();
+            if (adjuster != null) adjuster.QualityChange();
+            else QualitySettingsAdjusterScript.ForgetStoredReduction();
+        }
         int level = WholeLevel(QualitySlider.Value);
         QualitySettings.SetLevel(level);
         Store.SetFloat(QualityKey, level);
         DebugLog.Info("Quality: " + Store.GetFloat(QualityKey));
+        RefreshQualityNote();
+    }
+
+    /// <summary>The note under the quality slider for what is stored now; empty without a reduction.</summary>
+    public static string QualityNoteText()
+    {
+        if (!QualitySettingsAdjusterScript.TryGetStoredReduction(out float factor)) return "";
+        int percent = (int)MathF.Round(factor * 100f);
+        return $"Lowered in play to keep it smooth: 3D at {percent} %, shadows off. Move the slider to choose again.";
+    }
+
+    void RefreshQualityNote()
+    {
+        if (QualityNote != null) QualityNote.Text = QualityNoteText();
     }
 
     /// <summary>The nearest whole number; a value exactly halfway goes to the even neighbour.</summary>

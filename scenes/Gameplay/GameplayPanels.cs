@@ -3,6 +3,7 @@ using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Rendering;
 using Zentharoll.Engine.UI;
+using Zentharoll.Game.Ads;
 using Zentharoll.Game.Level;
 using Zentharoll.Scenes.Art;
 using Zentharoll.Scenes.Ui;
@@ -27,6 +28,9 @@ public sealed class GameplayPanels
     public required List<UiText> NumberLabels { get; init; }
     public required List<UiText> HeadlineLabels { get; init; }
     public required UiText MissionInfo { get; init; }
+
+    /// <summary>The level-complete panel's rewarded-video offer button.</summary>
+    public const string DoubleCashButtonName = "DoubleCashButton";
 
     static string WithKey(string label, string key) => GameplayHud.WithKey(label, key);
 
@@ -61,10 +65,17 @@ public sealed class GameplayPanels
         headlines.Add(UiKit.Label(successCard, "Headline", "", Place.At(0.5f, 0, 0, 86, 560, 30), 22f, TextAlign.Center, Palette.TextDim));
         var reward = UiKit.Panel(successCard, "Reward", Place.At(0.5f, 0, 0, 132, 300, 76), Palette.PanelLight, radius: 16f, edge: false);
         UiKit.Image(reward.SceneObject, "Coin Icon", Place.At(0, 0.5f, 30, 0, 48, 48), Color.White, Icons.Coin);
-        UiKit.Label(reward.SceneObject, "Amount", "+1000", Place.At(0, 0.5f, 92, 0, 190, 60), 44f, TextAlign.Left, Palette.Gold, shadow: true);
-        UiKit.Label(successCard, "Reward Note", "Added to your cash", Place.At(0.5f, 0, 0, 214, 560, 22), 16f, TextAlign.Center, Palette.TextDim);
-        UiKit.Button(successCard, "NextLevelButton", WithKey("NEXT LEVEL", "Enter"), Place.At(0.5f, 0, 0, 256, 380, 70),
+        var amount = UiKit.Label(reward.SceneObject, "Amount", "+1000", Place.At(0, 0.5f, 92, 0, 190, 60), 44f, TextAlign.Left, Palette.Gold, shadow: true);
+        var note = UiKit.Label(successCard, "Reward Note", "Added to your cash", Place.At(0.5f, 0, 0, 214, 560, 22), 16f, TextAlign.Center, Palette.TextDim);
+        UiKit.Button(successCard, "NextLevelButton", WithKey("NEXT LEVEL", "Enter"), Place.At(0.5f, 0, 0, 248, 380, 64),
                      ButtonStyle.Primary, Key.Enter, game.Next1, 28f, PadButton.South);
+        // The rewarded-video offer sits between NEXT LEVEL and the bottom row, inside the card, so
+        // the rectangle banner at the bottom right of the screen never covers it.
+        var offer = canvas.AddComponent<DoubleCashOffer>(o => { o.panel = success; o.amount = amount; o.note = note; });
+        var watch = UiKit.Button(successCard, DoubleCashButtonName, WithKey("WATCH AD: DOUBLE CASH", "V"), Place.At(0.5f, 0, 0, 322, 380, 50),
+                                 ButtonStyle.Positive, Key.V, offer.Watch, 21f, PadButton.West);
+        watch.SceneObject.SetActive(false);
+        offer.button = watch.SceneObject;
         UiKit.Button(successCard, "LevelsButton", WithKey("LEVELS", "L"), Place.At(0.5f, 1, -180, -28, 168, 58), ButtonStyle.Secondary, Key.L, game.Next, 22f);
         UiKit.Button(successCard, "SuccessRestartButton", WithKey("RESTART", "R"), Place.At(0.5f, 1, 0, -28, 168, 58), ButtonStyle.Secondary, Key.R, game.Restart, 22f);
         var home = UiKit.Button(successCard, "SuccessHomeButton", WithKey("HOME", "H"), Place.At(0.5f, 1, 180, -28, 168, 58), ButtonStyle.Quiet, Key.H, game.Home, 22f);

@@ -12,6 +12,7 @@ namespace Zentharoll.Scenes.Menu;
 /// <summary>
 /// Builds the settings dialog of the main menu: music and sound volume (0 to 1) and the quality
 /// level (Low, Medium, High), each a labelled slider with its value beside it, and a CLOSE button.
+/// Under the quality slider a short line says when play was lowered to keep it smooth.
 /// </summary>
 /// <remarks>
 /// The dialog is two objects. A holder, "Settings", fills <c>parent</c>, stays active and carries
@@ -25,9 +26,10 @@ public static class SettingsPanel
 {
     /// <summary>Object names, for the menu and for automation.</summary>
     public const string HolderName = "Settings", PanelName = "SettingsPanel", CloseName = "SettingsClose",
-                        MusicSliderName = "MusicSlider", SoundSliderName = "SoundSlider", QualitySliderName = "QualitySlider";
+                        MusicSliderName = "MusicSlider", SoundSliderName = "SoundSlider", QualitySliderName = "QualitySlider",
+                        QualityNoteName = "QualityNote";
 
-    const float CardWidth = 800f, CardHeight = 520f;
+    const float CardWidth = 800f, CardHeight = 600f;
 
     public static SceneObject Build(SceneObject parent, AudioSource sound, AudioSource[] music)
     {
@@ -40,8 +42,11 @@ public static class SettingsPanel
         var qualitySlider = Row(card, "QualityRow", "QUALITY", 316, QualitySliderName, 0f, QualitySettings.Names.Length - 1,
                                 wholeNumbers: true, QualitySettings.Names);
 
+        // Two lines of room: empty unless the game lowered the quality in play.
+        var note = UiKit.Label(card, QualityNoteName, "", Place.Centered(0.5f, 0f, 0, 378, CardWidth - 120, 48), 18f, color: Palette.Gold);
+
         UiKit.Label(card, "Keys", "\u2191 \u2193  choose a setting      \u2190 \u2192  change it      Esc  close",
-                    Place.Centered(0.5f, 0f, 0, 382, CardWidth - 80, 30), 18f, color: Palette.TextDim);
+                    Place.Centered(0.5f, 0f, 0, 432, CardWidth - 80, 30), 18f, color: Palette.TextDim);
 
         UiKit.Button(card, CloseName, "CLOSE", Place.Centered(0.5f, 1f, 0, -58, 240, 64), ButtonStyle.Primary, Key.Escape,
                      () =>
@@ -57,6 +62,7 @@ public static class SettingsPanel
             m.QualitySlider = qualitySlider;
             m.Sound = sound;
             m.Music = music ?? Array.Empty<AudioSource>();
+            m.QualityNote = note;
         });
         musicSlider.OnValueChanged.Add(_ => manager.MusicSelector());
         soundSlider.OnValueChanged.Add(_ => manager.volumeSelector());

@@ -7,6 +7,18 @@ public sealed class RecordingAds : AdsManagerWrapper
 {
     public List<string> Calls { get; } = new();
 
+    protected override void OnCreated()
+    {
+        // A test that adds the recorder after booting the splash scene wants its calls recorded:
+        // it stands in for the real manager that scene made, which goes.
+        if (Instance is { } real && real is not RecordingAds)
+        {
+            Engine.Core.SceneObject.Destroy(real.SceneObject);
+            Instance = null;
+        }
+        base.OnCreated();
+    }
+
     public override void initialize(bool agree) => Calls.Add($"initialize({agree})");
     public override void ShowInterstitial() => Calls.Add(nameof(ShowInterstitial));
     public override void ShowSmartBanner() => Calls.Add(nameof(ShowSmartBanner));

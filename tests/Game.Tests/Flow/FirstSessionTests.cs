@@ -2,6 +2,7 @@ using System.Numerics;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Hosting;
 using Zentharoll.Engine.Input;
+using Zentharoll.Engine.Services.Ads;
 using Zentharoll.Engine.Storage;
 using Zentharoll.Engine.UI;
 using Zentharoll.Game.Level;
@@ -27,6 +28,16 @@ public sealed class FirstSessionTests
     [Fact]
     public void First_launch_to_a_won_level_and_back_is_remembered_by_the_next_launch()
     {
+        // Ads load on the wall clock; offline, the walk meets the same screens every time (the
+        // loading cover before an interstitial still shows). The ads themselves are tried in Ads/.
+        var adsBefore = AdsServiceOptions.Current;
+        AdsServiceOptions.Current = new AdsServiceOptions { Mode = AdsMode.Offline };
+        try { WalkTheFirstSessions(); }
+        finally { AdsServiceOptions.Current = adsBefore; }
+    }
+
+    void WalkTheFirstSessions()
+    {
         var run = new GameRun();
         var host = run.Host;
         host.Boot(); // build index 0: the splash
@@ -45,6 +56,8 @@ public sealed class FirstSessionTests
         host.Step();
         host.Click("Play");
         host.Click("Next");
+        // Leaving the shop asks for an interstitial: its loading cover stands for two seconds.
+        host.RunSeconds(2.1f);
         host.Click("Day");
         host.Click("Mode1");
         host.Click("Level1");
@@ -73,7 +86,8 @@ public sealed class FirstSessionTests
         Assert.Equal(1000, Store.GetInt("Cash"));
         Assert.Equal(2, Store.GetInt("unlockedlevels"));
 
-        // Next level loads level 2.
+        // Next level loads level 2 (once the win's interstitial cover has gone).
+        host.RunSeconds(2.1f);
         host.Click("NextLevelButton");
         host.RunUntil(() => LevelManagerScriptt.instance is { IsDestroyed: false, selectedlevel: 2 }, 600);
         Assert.Equal(2, LevelManagerScriptt.instance!.selectedlevel);
@@ -82,6 +96,7 @@ public sealed class FirstSessionTests
         // Home from the pause panel opens the menu on its first screen.
         host.Click("StartButton");
         host.Click("PauseButton");
+        host.RunSeconds(2.1f); // the pause panel follows the interstitial's cover
         host.Click("PauseHomeButton");
         WaitForScene(host, GameScenes.MainMenu);
         host.Step();

@@ -1,5 +1,6 @@
 using Zentharoll.Engine.Hosting;
 using Zentharoll.Engine.Input;
+using Zentharoll.Engine.Services.Ads;
 using Zentharoll.Game.Tests.Menus;
 using Zentharoll.Scenes;
 
@@ -10,6 +11,15 @@ public sealed class ReplayTests
 {
     [Fact]
     public void A_recorded_click_through_from_the_splash_reaches_the_gameplay_scene_again_when_replayed()
+    {
+        // Recording, like --record, with the ads offline; the replay gets that from the command line.
+        var adsBefore = AdsServiceOptions.Current;
+        AdsServiceOptions.Current = new AdsServiceOptions { Mode = AdsMode.Offline };
+        try { RecordAndReplay(); }
+        finally { AdsServiceOptions.Current = adsBefore; }
+    }
+
+    static void RecordAndReplay()
     {
         var recording = Path.Combine(Directory.CreateTempSubdirectory("zentharoll-replay-").FullName, "session.zrec");
         using (var run = new GameRun())
@@ -22,7 +32,10 @@ public sealed class ReplayTests
             run.Host.Click("Accept");
             Assert.True(run.Host.RunUntil(() => run.Host.Runtime.ActiveScene.Name == GameScenes.MainMenu, 600));
             run.Host.Step();
-            foreach (var button in new[] { "Play", "Next", "Day", "Mode1", "Level1", "Start" }) run.Host.Click(button);
+            run.Host.Click("Play");
+            run.Host.Click("Next");
+            run.Host.RunSeconds(2.1f); // the loading cover of the interstitial asked for on leaving the shop
+            foreach (var button in new[] { "Day", "Mode1", "Level1", "Start" }) run.Host.Click(button);
             Assert.True(run.Host.RunUntil(() => run.Host.Runtime.ActiveScene.Name == GameScenes.Gameplay, 600));
             run.Host.Step(10);
         }

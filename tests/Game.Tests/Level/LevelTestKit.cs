@@ -42,6 +42,7 @@ public sealed class LevelRun : IDisposable
     {
         AdsManagerWrapper.Instance = null;
         FireBaseListener.Instance = null;
+        Logger.IsActivated = true;
         LevelManagerScriptt.instance = null;
         TimeControllerScript.starttimer = false;
         DamageManager.playerHP = 0;

@@ -45,6 +45,8 @@ public sealed class GameRun : IDisposable
     public static void ResetStatics()
     {
         AdsManagerWrapper.Instance = null;
+        Zentharoll.Game.Analytics.FireBaseListener.Instance = null;
+        Zentharoll.Game.Analytics.Logger.IsActivated = true;
         MainMenu.gameplayback = false;
         MainMenu.CurrentSelectedMode = 0;
         LevelSelectionScript.CurrentSelectedLevel = 0;
