@@ -35,6 +35,8 @@ public static class MainMenuScene
         menu.MainMenuSFX = musicObject;
 
         var canvas = UiKit.Canvas("MenuCanvas");
+        // The menus' top banner ad sits above the screens, not over their corner buttons.
+        canvas.GetComponent<UiCanvas>()!.KeepClearOfTop = true;
         var first = FirstScreen.Build(canvas, menu);
         var characters = CharacterScreen.Build(canvas, menu, sound, stage.Characters);
         var levels = LevelScreen.Build(canvas, menu, sound);

@@ -17,6 +17,12 @@ public sealed class UiCanvas : Behaviour
     /// <summary>Whether arrow keys move a focus between this canvas's controls (menus yes, the driving HUD no).</summary>
     public bool Navigation = true;
 
+    /// <summary>
+    /// Whether this canvas lays out below the band a banner holds at the top of the window
+    /// (<see cref="UiSystem.ReservedTop"/>): menus yes; full-screen covers and the ads themselves no.
+    /// </summary>
+    public bool KeepClearOfTop;
+
     /// <summary>Reference pixels to screen pixels, set by the layout pass.</summary>
     public float Scale { get; internal set; } = 1f;
 

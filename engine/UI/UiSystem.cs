@@ -77,6 +77,13 @@ public sealed class UiSystem
     // ---- layout ----
 
     /// <summary>Computes every rectangle for the current window size. Runs before input and before drawing.</summary>
+    /// <summary>
+    /// Screen pixels at the top of the window that something above the game holds (a banner ad).
+    /// Canvases with <see cref="UiCanvas.KeepClearOfTop"/> lay themselves out in the window below it,
+    /// so no control of theirs sits under the banner.
+    /// </summary>
+    public float ReservedTop { get; set; }
+
     public void Layout()
     {
         int w = GameInput.ScreenWidth, h = GameInput.ScreenHeight;
@@ -92,9 +99,10 @@ public sealed class UiSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            var rect = new RectF(0, 0, w, h);
+            float top = canvas.KeepClearOfTop ? Math.Clamp(ReservedTop, 0f, h * 0.5f) : 0f;
+            var rect = new RectF(0, top, w, h - top);
             canvas.ScreenRect = rect;
-            canvas.Scale = Math.Min(w / Math.Max(1f, canvas.ReferenceWidth), h / Math.Max(1f, canvas.ReferenceHeight));
+            canvas.Scale = Math.Min(w / Math.Max(1f, canvas.ReferenceWidth), rect.Height / Math.Max(1f, canvas.ReferenceHeight));
             var t = canvas.Transform;
             int layer = canvas.SortOrder * LayersPerCanvas;
             for (int c = 0; c < t.ChildCount; c++) LayoutTree(t.GetChild(c).SceneObject, rect, canvas.Scale, pointer, null, layer, layer);

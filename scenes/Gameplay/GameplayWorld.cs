@@ -39,6 +39,7 @@ public sealed class GameplayWorld
         // draws before the level has been set up.
         var env = new SceneObject("Environment");
         Backdrop.City(solid: true).Transform.SetParent(env.Transform, keepWorldPose: false);
+        CityEdge.Build(env);
         env.SetActive(false);
         Backdrop.Sun(new Vector3(-50, 35, 0));
 

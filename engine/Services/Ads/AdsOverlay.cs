@@ -92,7 +92,7 @@ public sealed class AdsOverlay : Behaviour
     void Refresh()
     {
         var service = Service;
-        if (service == null) { EndFullScreen(); return; }
+        if (service == null) { EndFullScreen(); SceneObject.Runtime.Ui.ReservedTop = 0f; return; }
 
         // ---- full screen ----
         var shown = service.FullScreenAd;
@@ -125,6 +125,10 @@ public sealed class AdsOverlay : Behaviour
         service.TryGetBannerOnScreen(AdPosition.Top, out var top);
         service.TryGetBannerOnScreen(AdPosition.BottomRight, out var rect);
         if (top != _topAd) { _topAd = top; _top.Show(top == null ? null : CreativeOf(top)); }
+        // The menus move down out of the banner's way while it shows.
+        var ui = SceneObject.Runtime.Ui;
+        var canvas = GetComponent<UiCanvas>();
+        ui.ReservedTop = _topAd != null && canvas != null ? AdSize.SmartBanner.Height * canvas.Scale : 0f;
         if (rect != _rectAd) { _rectAd = rect; _rect.Show(rect == null ? null : CreativeOf(rect)); }
         if (_shown == null) OpenClickedLink();
     }
@@ -191,7 +195,7 @@ public sealed class AdsOverlay : Behaviour
 
     static readonly HouseAdCreative Fallback = new("Advertisement", "Thanks for playing!", new Color(30, 34, 48), new Color(255, 210, 70));
 
-    protected internal override void OnDisabled() => EndFullScreen();
+    protected internal override void OnDisabled() { EndFullScreen(); SceneObject.Runtime.Ui.ReservedTop = 0f; }
 
     protected internal override void OnDestroyed()
     {

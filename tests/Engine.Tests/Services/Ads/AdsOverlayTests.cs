@@ -204,6 +204,30 @@ public sealed class AdsOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_canvas_that_keeps_clear_of_the_top_lays_out_below_the_top_banner_while_it_shows()
+    {
+        var menu = new SceneObject("Menu Canvas");
+        menu.AddComponent<UiCanvas>(c => c.KeepClearOfTop = true);
+        var corner = new SceneObject("Corner Button", menu).AddComponent<UiRect>();
+        corner.At(Vector2.Zero, new Vector2(24, 20), new Vector2(160, 56));
+        _host.Step();
+        Assert.Equal(20f, corner.ScreenRect.Y, 0.01f);
+
+        var top = Loaded(_service.CreateBanner("t", AdSize.SmartBanner, AdPosition.Top));
+        top.Show();
+        AdsWait.Frames(_host, () => _overlay.SceneObject.FindChild(AdsOverlay.TopBannerName)!.ActiveSelf, "the top banner");
+        _host.Step();
+        // Below the 60 px banner, and the whole layout scaled to fit what is left of the window.
+        Assert.True(corner.ScreenRect.Y >= 60f, $"the corner button starts at {corner.ScreenRect.Y}, under the banner");
+        Assert.True(corner.ScreenRect.Bottom <= 720f);
+        Assert.Equal(0f, _gameButton.Rect.ScreenRect.Y, 0.01f); // a canvas that does not ask stays put
+
+        top.Hide();
+        _host.Step(2);
+        Assert.Equal(20f, corner.ScreenRect.Y, 0.01f);
+    }
+
+    [Fact]
     public void A_click_on_a_banner_opens_its_game_page_and_never_reaches_the_game_beneath()
     {
         var rect = Loaded(_service.CreateBanner("r", AdSize.MediumRectangle, AdPosition.BottomRight));
