@@ -1,3 +1,4 @@
+using Zentharoll.Engine.UI;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Services.Ads;
@@ -54,6 +55,8 @@ public sealed class AdsConsentTests : IDisposable
         ads.ShowRectBanner();
         ads.ShowInterstitial();
         Assert.True(ads.ADLoadingScrren!.ActiveInHierarchy);
+        // A player who refused ads is not told an ad is coming.
+        Assert.Equal("LOADING...", ads.ADLoadingScrren.GetComponent<Zentharoll.Scenes.Ads.AdCoverCaption>()!.Title!.Text);
         run.Host.RunSeconds(1.5f);
         Assert.False(Drawn(run, AdsOverlay.FullScreenName));
         run.Host.RunSeconds(0.6f);
@@ -84,5 +87,7 @@ public sealed class AdsConsentTests : IDisposable
         Assert.True(ads.InitSucceded);
         Assert.True(Drawn(run, AdsOverlay.TopBannerName));
         Assert.Equal("0", ads.interstitial!.LastRequest!.Extra("npa"));
+        ads.ShowInterstitial();
+        Assert.Equal("LOADING AD...", ads.ADLoadingScrren!.GetComponent<Zentharoll.Scenes.Ads.AdCoverCaption>()!.Title!.Text);
     }
 }
