@@ -10,6 +10,7 @@ using Zentharoll.Scenes;
 //                            (logic, physics, shadows, 3D, UI, present) with the GPU finished after each
 //   window-all [scene] [frames] [--sections]  the same for quality 0, 1 and 2 interleaved in one process
 //                            (5 rounds of frames/5 each), with each level's ratios to quality 0
+//   shot [scene] [quality] [file] [frames]  a screenshot of steady play at a quality level, after frames more frames
 //   drive LEVEL [0|1|2|all] [seconds]  the autopilot plays LEVEL in a real window at 1280x720, uncapped:
 //                            frame times, physics step time and bytes per frame (all: the three quality levels)
 //   drive-headless LEVEL [seconds]    the same drive headless at 1/60 s frames: physics step time and bytes per frame
@@ -22,6 +23,9 @@ return args.FirstOrDefault() switch
     "window" => WindowBench.One(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600"),
                                 int.Parse(args.ElementAtOrDefault(3) ?? "0"), sections),
     "window-all" => WindowBench.All(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600"), sections),
+    "shot" => WindowBench.Shot(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "1"),
+                               args.ElementAtOrDefault(3) ?? "shot.png", int.Parse(args.ElementAtOrDefault(4) ?? "30")),
+    "adaptive" => AdaptiveBench.Run(float.Parse(args.ElementAtOrDefault(1) ?? "120", System.Globalization.CultureInfo.InvariantCulture)),
     "drive" => DriveBench.Window(args),
     "drive-headless" => DriveBench.Headless(args),
     "bdn" => RunBdn(),

@@ -106,6 +106,20 @@ public static class WindowBench
         return 0;
     }
 
+    /// <summary>
+    /// <c>shot [scene] [quality] [file] [frames]</c>: the scene settled into steady play at one quality
+    /// level, then <paramref name="frames"/> more frames, saved as a PNG, for looking at what a level draws.
+    /// </summary>
+    public static int Shot(string scene, int quality, string path, int frames)
+    {
+        using var window = Open(scene, quality, out var session);
+        Settle(session, frames);
+        bool ok = window.SaveScreenshot(path);
+        Console.WriteLine(ok ? $"quality {quality}: {Path.GetFullPath(path)}" : $"quality {quality}: no screenshot");
+        session.Runtime.Shutdown();
+        return ok ? 0 : 1;
+    }
+
     static RaylibWindow Open(string scene, int quality, out Session session)
     {
         var dir = Directory.CreateTempSubdirectory("zbench").FullName;
@@ -117,7 +131,12 @@ public static class WindowBench
         Zentharoll.Engine.Storage.Store.SetFloat("quality", quality); // the scene's settings apply it at start
         runtime.Boot(scene);
         session = new Session(window, runtime);
-        Settle(session, 60);
+        Settle(session, 1);
+        // The bench holds each quality level itself: the game's adaptive controller would read the
+        // warm-up's long frames as a slow machine and step the level and the 3D size down under it.
+        // Off after its start step, which sets the physics step the game plays with.
+        if (SceneObject.FindFirstOfType<Zentharoll.Game.Settings.QualitySettingsAdjusterScript>() is { } adaptive) adaptive.Enabled = false;
+        Settle(session, 59);
         // Steady play: start the mission and let the briefing finish typing in a few long frames.
         runtime.Ui.FindButton("StartButton")?.Click();
         for (int i = 0; i < 60; i++) { window.PollInput(ref session.Input); runtime.RunFrame(GameTime.MaxFrameDelta, session.Input, session.Draw); }

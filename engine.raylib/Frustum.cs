@@ -47,4 +47,20 @@ internal struct Frustum
         }
         return true;
     }
+
+    /// <summary>
+    /// Whether an axis-aligned box (centre and half size) reaches into the volume. Tighter than the
+    /// box's bounding sphere: a city block's sphere is as wide as its tallest tower is high, and
+    /// would count the whole block in wherever any corner of that sphere touches.
+    /// </summary>
+    public readonly bool IntersectsBox(Vector3 center, Vector3 halfSize)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float r = MathF.Abs(p.X) * halfSize.X + MathF.Abs(p.Y) * halfSize.Y + MathF.Abs(p.Z) * halfSize.Z;
+            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -r) return false;
+        }
+        return true;
+    }
 }

@@ -21,11 +21,15 @@ internal static unsafe class GlDirect
     const int GL_LEQUAL = 0x0203;
     const int GL_RENDERER = 0x1F01;
     const int GL_MULTISAMPLE = 0x809D;
+    const int GL_DEPTH_COMPONENT = 0x1902;
+    const int GL_DEPTH_COMPONENT16 = 0x81A5;
+    const int GL_UNSIGNED_SHORT = 0x1403;
 
     static delegate* unmanaged<int, int, int, void> _texParameteri;
     static delegate* unmanaged<int, void> _disable;
     static delegate* unmanaged<int, byte*> _getString;
     static delegate* unmanaged<void> _finish;
+    static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
     static bool _looked;
 
     static string[] LibraryNames =>
@@ -51,6 +55,7 @@ internal static unsafe class GlDirect
                     _getString = (delegate* unmanaged<int, byte*>)getString;
                     // OpenGL 1.0 like the others; looked up on its own so a missing one costs only the timing.
                     if (NativeLibrary.TryGetExport(lib, "glFinish", out var finish)) _finish = (delegate* unmanaged<void>)finish;
+                    if (NativeLibrary.TryGetExport(lib, "glTexImage2D", out var texImage)) _texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)texImage;
                     return true;
                 }
             }
@@ -85,6 +90,19 @@ internal static unsafe class GlDirect
     {
         if (!Available || _finish == null) return false;
         _finish();
+        return true;
+    }
+
+    /// <summary>
+    /// Gives the depth texture <paramref name="id"/> 16-bit storage of <paramref name="size"/> squared
+    /// texels; false when GL could not be reached (the texture keeps the driver's default format).
+    /// </summary>
+    public static bool UseDepth16(uint id, int size)
+    {
+        if (!Available || _texImage2D == null) return false;
+        Raylib_cs.Rlgl.EnableTexture(id);
+        _texImage2D(GL_TEXTURE_2D, 0, GL_DEPTH_COMPONENT16, size, size, 0, GL_DEPTH_COMPONENT, GL_UNSIGNED_SHORT, null);
+        Raylib_cs.Rlgl.DisableTexture();
         return true;
     }
 

@@ -163,6 +163,9 @@ public sealed unsafe class RaylibWindow : IGameWindow
     /// <summary>Mesh renderers drawn in the last frame after culling (diagnostics).</summary>
     public int DrawnRenderers => _scene.DrawnLastFrame;
 
+    /// <summary>The UI's drawing, for tests that look at how panels are drawn.</summary>
+    internal UiRenderer Ui => _ui;
+
     public void Attach(Runtime runtime)
     {
         _runtime = runtime;
@@ -314,6 +317,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
         if (_audioDevice) CloseAudioDevice();
         _fonts.Dispose();
         _textures.Dispose();
+        _ui.Dispose();
         _scene.Dispose();
         _taps?.Dispose();
         _taps = null;

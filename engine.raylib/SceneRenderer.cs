@@ -31,6 +31,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 World;
         public Vector3 Center;
         public float Radius;
+        /// <summary>Half the size of the world-space box around the mesh's bounds, for culling.</summary>
+        public Vector3 Extent;
         public bool Mirrored;
         /// <summary>On an object flagged static, or under one: its shadow is drawn once into the static map.</summary>
         public bool Static;
@@ -232,6 +234,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float sy = new Vector3(w.M21, w.M22, w.M23).Length();
         float sz = new Vector3(w.M31, w.M32, w.M33).Length();
         item.Radius = gpu.BoundsExtent.Length() * MathF.Max(sx, MathF.Max(sy, sz));
+        var e = gpu.BoundsExtent;
+        item.Extent = new Vector3(MathF.Abs(w.M11) * e.X + MathF.Abs(w.M21) * e.Y + MathF.Abs(w.M31) * e.Z,
+                                  MathF.Abs(w.M12) * e.X + MathF.Abs(w.M22) * e.Y + MathF.Abs(w.M32) * e.Z,
+                                  MathF.Abs(w.M13) * e.X + MathF.Abs(w.M23) * e.Y + MathF.Abs(w.M33) * e.Z);
         // A mirroring transform turns the winding inside out; the cull face has to follow.
         item.Mirrored = w.GetDeterminant() < 0f;
         item.Static = isStatic;
@@ -261,7 +267,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < _itemCount; i++)
             {
                 ref var item = ref _items[i];
-                if (!item.Static || !CastsShadow(item.Renderer) || !frustum.IntersectsSphere(item.Center, item.Radius)) continue;
+                if (!item.Static || !CastsShadow(item.Renderer) || !frustum.IntersectsBox(item.Center, item.Extent)) continue;
                 DrawMesh(item.Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(item.World));
             }
             _sun.EndStatic();
@@ -272,7 +278,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
-            if (item.Static || !CastsShadow(item.Renderer) || !frustum.IntersectsSphere(item.Center, item.Radius)) continue;
+            if (item.Static || !CastsShadow(item.Renderer) || !frustum.IntersectsBox(item.Center, item.Extent)) continue;
             if (!_sun.MarkMoving(item.Center, item.Radius)) continue;
             if (!begun) { _sun.BeginMoving(); begun = true; }
             DrawMesh(item.Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(item.World));
@@ -353,7 +359,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
-            if (!frustum.IntersectsSphere(item.Center, item.Radius)) continue;
+            if (!frustum.IntersectsBox(item.Center, item.Extent)) continue;
             if (item.Renderer.Material.Color.A < 255)
             {
                 if (transparent == _transparent.Length)
@@ -396,7 +402,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         // Only what lies in the sun's shadowed square pays for the shadow lookup; on a software
         // renderer that lookup costs about as much as the rest of the lighting together.
-        var program = _shadowsThisFrame && _shadowBox.IntersectsSphere(item.Center, item.Radius) ? _litReceiver : _lit;
+        var program = _shadowsThisFrame && _shadowBox.IntersectsBox(item.Center, item.Extent) ? _litReceiver : _lit;
         program.SetSurface(item.Renderer.Material);
         SetCull(item.Mirrored ? 0 : 1);
         DrawMesh(item.Gpu.Mesh, program.Material, RaylibMatrix.ToRaylib(item.World));

@@ -37,6 +37,9 @@ internal static class SceneShaders
         // World-space push along the normal before the shadow lookup: it keeps lit faces from
         // shadowing themselves (acne) far better than a depth bias alone.
         uniform float shadowNormalOffset;
+        // z: the depth bias, taken off here once per vertex (the light's projection is orthographic,
+        // so the biased depth interpolates exactly).
+        uniform vec3 shadowParams;
         out vec3 fragShadow;
         #endif
 
@@ -48,7 +51,7 @@ internal static class SceneShaders
             fragColor = vertexColor;
         #ifdef SHADOWS
             vec4 ls = lightViewProj * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
-            fragShadow = ls.xyz / ls.w * 0.5 + 0.5;
+            fragShadow = ls.xyz / ls.w * 0.5 + 0.5 - vec3(0.0, 0.0, shadowParams.z);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -104,22 +107,24 @@ internal static class SceneShaders
         float sunVisibility()
         {
             vec3 s = fragShadow;
-            float depth = s.z - shadowParams.z;
             float lit;
-            // Hard and soft are separate programs: a software renderer may run both sides of even a
-            // uniform branch, and the hard variant would pay for the soft taps.
+            // Hard and soft are separate programs: a software renderer runs both sides of even a
+            // uniform branch, and the hard variant would pay for the soft taps. It runs every tap on
+            // every pixel whatever a branch or a loop says, too (measured: a loop that skips the taps
+            // where the face looks away from the sun made the frame slower), so an early out only
+            // adds its own test: the work saved has to be taps not taken at all.
         #ifdef SOFT_SHADOWS
             {
                 // Four blended taps a little over a texel apart: a soft penumbra about five texels
-                // wide. On a software renderer two diagonal taps save only about 3 % of a frame,
-                // and an edge test that reads the other two only near an edge saves nothing (it
-                // runs every tap on every pixel whatever a branch says); the smoother edge is kept.
+                // wide. Two taps alternating between the diagonals from pixel to pixel cost about
+                // 5 % less of a frame but leave a visible grain on slanted edges and on the robot;
+                // the smooth edge is kept.
                 float o = 1.25 / shadowParams.y;
-                lit = 0.25 * (shadowTap(s.xy + vec2(-o, -o), depth) + shadowTap(s.xy + vec2(o, -o), depth)
-                            + shadowTap(s.xy + vec2(-o, o), depth) + shadowTap(s.xy + vec2(o, o), depth));
+                lit = 0.25 * (shadowTap(s.xy + vec2(-o, -o), s.z) + shadowTap(s.xy + vec2(o, -o), s.z)
+                            + shadowTap(s.xy + vec2(-o, o), s.z) + shadowTap(s.xy + vec2(o, o), s.z));
             }
         #else
-            lit = shadowTap(s.xy, depth);
+            lit = shadowTap(s.xy, s.z);
         #endif
             // Outside the shadowed square (and beyond its far side) everything is lit; towards its
             // border shadows fade out instead of ending in a hard line.

@@ -93,6 +93,9 @@ internal sealed class SunShadows : IDisposable
         target = default;
         uint fbo = Rlgl.LoadFramebuffer();
         uint depth = fbo == 0 ? 0 : Rlgl.LoadTextureDepth(size, size, false);
+        // 16 bits hold the 212 m the maps reach to about 3 mm, far finer than the bias, at half the
+        // memory the lit shader reads per tap and the copies move: the lookup is a frame's dearest part.
+        if (depth != 0) GlDirect.UseDepth16(depth, size);
         if (fbo != 0 && depth != 0)
         {
             Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);

@@ -11,9 +11,10 @@ namespace Zentharoll.Engine.Raylib;
 /// Draws the screen-space UI (canvases in sort order, each tree depth first, so later siblings
 /// are on top) and the immediate-mode GUI's recorded commands, at the window's resolution.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     readonly Shapes _shapes = new();
+    readonly ShapeAtlas _atlas;
     readonly TextRenderer _text;
     readonly TextureCache _textures;
     long _frame;
@@ -22,7 +23,14 @@ internal sealed class UiRenderer
     {
         _text = new TextRenderer(fonts);
         _textures = textures;
+        _atlas = new ShapeAtlas(_shapes);
     }
+
+    /// <summary>Rounded shapes put into the atlas so far (tests check steady frames add none).</summary>
+    internal int ShapeRenders => _atlas.Renders;
+
+    /// <summary>Whether rounded shapes come from the atlas (true) or are drawn live each frame; for tests that compare the two.</summary>
+    internal bool UseShapeAtlas { get; set; } = true;
 
     public void DrawCanvases(Runtime runtime)
     {
@@ -78,9 +86,19 @@ internal sealed class UiRenderer
         if (image.Sprite != null && _textures.Get(image.Sprite, _frame) is { } tex) sprite = tex;
         uint texture = sprite.Id;
 
+        bool outlined = image.OutlineWidth > 0f && image.OutlineColor.A > 0;
+        float outlineWidth = MathF.Max(1f, image.OutlineWidth * scale);
+        var outline = outlined ? SceneRenderer.ToRl(image.OutlineColor * image.Tint) : default;
+        bool plain = radius < 0.5f && Shapes.Same(top, bottom);
+        // A whole rounded, graded or outlined shape without a sprite is the HUD's panel or button:
+        // the same from frame to frame, so it comes as one quad from the atlas.
+        if (UseShapeAtlas && texture == 0 && image.FillAmount >= 1f && (!plain || outlined) && (top.A > 0 || bottom.A > 0 || outlined)
+            && _atlas.Draw(image, rect, top, bottom, radius, outlined ? outlineWidth : 0f, outline))
+            return;
+
         if (top.A > 0 || bottom.A > 0)
         {
-            if (radius < 0.5f && image.FillAmount >= 1f && Shapes.Same(top, bottom))
+            if (plain && image.FillAmount >= 1f)
             {
                 // The common plain panel or sprite: one quad through raylib's own batch.
                 if (texture != 0) DrawTexturePro(sprite, new Rectangle(0, 0, sprite.Width, sprite.Height), Rect(rect), Vector2.Zero, 0f, top);
@@ -92,8 +110,7 @@ internal sealed class UiRenderer
                 _shapes.Fill(paint, radius, image.FillMethod, image.FillAmount);
             }
         }
-        if (image.OutlineWidth > 0f && image.OutlineColor.A > 0)
-            _shapes.Outline(rect, radius, MathF.Max(1f, image.OutlineWidth * scale), SceneRenderer.ToRl(image.OutlineColor * image.Tint));
+        if (outlined) _shapes.Outline(rect, radius, outlineWidth, outline);
     }
 
     /// <summary>The GUI pass's commands, already in screen pixels.</summary>
@@ -119,4 +136,6 @@ internal sealed class UiRenderer
     }
 
     static Rectangle Rect(in RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void Dispose() => _atlas.Dispose();
 }
