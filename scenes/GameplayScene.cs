@@ -19,13 +19,10 @@ public static class GameplayScene
     /// <summary>Name of the level controller object.</summary>
     public const string ControllerName = "Level Controller";
 
-    /// <summary>The physics step of play, in seconds.</summary>
-    public const float GameplayStep = 0.0334f;
-
     public static void Build(Scene scene)
     {
-        // Vehicles are tuned at the step the quality controller runs the game at.
-        GameTime.FixedStep = GameplayStep;
+        // The physics step (0.0334 s, what the vehicles are tuned at) is set by the quality
+        // controller this scene carries (QualitySetup), as in every scene that has one.
 
         var controller = new SceneObject(ControllerName) { Tag = "manager" };
         var level = controller.AddComponent<LevelManagerScriptt>();

@@ -38,6 +38,9 @@ public static class Application
         rt.Platform.Quit();
     }
 
+    /// <summary>Whether this run's frame times are measured on the machine (see <see cref="IPlatform.FrameRateIsMeasured"/>).</summary>
+    public static bool FrameRateIsMeasured => Platform.FrameRateIsMeasured;
+
     public static bool Fullscreen { get => Platform.Fullscreen; set => Platform.Fullscreen = value; }
     public static int ScreenWidth => Platform.ScreenSize.Width;
     public static int ScreenHeight => Platform.ScreenSize.Height;

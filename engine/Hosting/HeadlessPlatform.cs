@@ -19,6 +19,8 @@ public sealed class HeadlessPlatform : IPlatform
     public (int Width, int Height) ScreenSize { get; set; }
     public (int Width, int Height)? RenderResolution { get; set; }
     public string DataFolder { get; }
+    /// <summary>Headless frames are set, not measured; tests of frame-rate reactions switch this on.</summary>
+    public bool FrameRateIsMeasured { get; set; }
 
     public void OpenLink(Uri address) => OpenedLinks.Add(address);
     public void Quit() => QuitCalled = true;

@@ -15,4 +15,10 @@ public interface IPlatform
     /// <summary>Size of the 3D render target; the window scales it up. Null means the window's own size.</summary>
     (int Width, int Height)? RenderResolution { get; set; }
     string DataFolder { get; }
+    /// <summary>
+    /// Whether frame times are the machine's real ones, so a frame rate measured from them says how
+    /// the machine keeps up. A headless run steps a set frame time instead (a script's --frame-time),
+    /// which says nothing about the machine and must not make the game lower its quality.
+    /// </summary>
+    bool FrameRateIsMeasured => true;
 }

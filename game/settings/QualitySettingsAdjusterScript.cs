@@ -123,7 +123,9 @@ public class QualitySettingsAdjusterScript : Behaviour
             frames = 0;
         }
 
-        if (thisSceneType == SceneType.Gameplay && currentFrameRate < lowFrameRate)
+        // Only a measured frame rate says the machine is slow: a headless run's set frame time must
+        // not lower the quality stored for the player.
+        if (thisSceneType == SceneType.Gameplay && currentFrameRate < lowFrameRate && Application.FrameRateIsMeasured)
         {
             timer += dt;
             if (timer >= timerForFPS_Low)

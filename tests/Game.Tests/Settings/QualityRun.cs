@@ -37,6 +37,8 @@ public sealed class QualityRun : IDisposable
                 AddController(QualitySettingsAdjusterScript.SceneType.Gameplay);
             });
         Host = new HeadlessHost(registry, _folder, frameTime: 0.1f, width: width, height: height);
+        // These frames stand for a slow machine's measured ones.
+        Host.Platform.FrameRateIsMeasured = true;
     }
 
     public HeadlessHost Host { get; }

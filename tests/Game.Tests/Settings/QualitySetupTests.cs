@@ -42,6 +42,7 @@ public sealed class QualitySetupTests
     {
         using var run = new LevelRun();
         run.Host.FrameTime = 1f / fps;
+        run.Host.Platform.FrameRateIsMeasured = true;
         run.Boot();
         run.StartMission();
         run.Host.RunSeconds(12f);
@@ -49,6 +50,20 @@ public sealed class QualitySetupTests
         var controller = run.Obj(QualitySetup.ObjectName).GetComponent<Q>()!;
         Assert.Equal(steps, controller.StepsTaken > 0);
         Assert.Equal(steps, Store.HasKey(Q.ReducedWidthKey));
+    }
+
+    [Fact]
+    public void A_headless_run_with_long_set_frames_never_lowers_the_stored_quality()
+    {
+        using var run = new LevelRun();
+        run.Host.FrameTime = 0.1f; // a script's --frame-time 0.1: 10 frames a second, set, not measured
+        run.Boot();
+        run.StartMission();
+        run.Host.RunSeconds(30f);
+
+        Assert.Equal(0, run.Obj(QualitySetup.ObjectName).GetComponent<Q>()!.StepsTaken);
+        Assert.False(Store.HasKey(Q.ReducedWidthKey));
+        Assert.Null(run.Host.Platform.RenderResolution);
     }
 
     [Fact]
