@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Hosting;
+using Zentharoll.Engine.Storage;
 
 namespace Zentharoll.Game.Analytics;
 
@@ -44,6 +45,7 @@ public static class Logger
         {
             string line = "[" + DateTime.Now.ToString("G", CultureInfo.CurrentCulture) + "]" + typeof(T).Name + " - " + message;
             string path = FilePath;
+            if (AppendTarget.Problem(path) is { } problem) throw new IOException(problem);
             using (var stream = OpenForAppend(path))
             using (var writer = new StreamWriter(stream, Utf8NoMark))
                 writer.WriteLine(line);

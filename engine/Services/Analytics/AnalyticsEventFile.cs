@@ -63,6 +63,8 @@ public sealed class AnalyticsEventFile
             {
                 string? folder = Path.GetDirectoryName(FilePath);
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                // A pipe in the file's place would hold this thread until something reads it.
+                if (Storage.AppendTarget.Problem(FilePath) is { } problem) throw new IOException(problem);
                 using (var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))
                 using (var writer = new StreamWriter(stream, Utf8NoMark))
                 {

@@ -31,6 +31,23 @@ public sealed class EventLogFaultTests
     }
 
     [Fact]
+    public async Task A_named_pipe_in_the_logs_place_is_refused_without_opening_it()
+    {
+        if (!OperatingSystem.IsLinux()) return; // pipes by path are a Unix thing
+        using var stage = new AnalyticsStage();
+        var catalogue = new SceneObject("Catalogue").AddComponent<FireBaseListener>();
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", stage.LogPath)) mkfifo.WaitForExit();
+        stage.ReadyFacade();
+
+        // Opening a pipe for writing waits for a reader that never comes: the guard turns that
+        // hang into a failure instead of a stuck test run.
+        var send = Task.Run(() => catalogue.MenuScreenOpen());
+        Assert.Same(send, await Task.WhenAny(send, Task.Delay(TimeSpan.FromSeconds(60))));
+        Assert.Contains("MainMenu_Screen_Opened", stage.Service.Names);
+        Assert.Contains(stage.Log, l => l.Message.Contains(Logger.FileName) && l.Message.Contains("named pipe"));
+    }
+
+    [Fact]
     public void A_failing_log_does_not_stop_a_screen_that_sends_from_its_callback()
     {
         using var stage = new AnalyticsStage();
