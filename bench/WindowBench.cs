@@ -74,6 +74,8 @@ public static class WindowBench
         Console.WriteLine($"scene {session.Runtime.ActiveScene.Name} at {session.Input.ScreenWidth}x{session.Input.ScreenHeight}, renderer {window.Renderer}, counted from {session.SteadyAfter} frames after the warm-up"
                           + (sections ? ", GPU finished after every part" : ""));
         Print(QualitySettings.Level, figures, null, sections);
+        // What the art costs a software renderer regardless of pixels: draw calls and triangles.
+        Console.WriteLine($"  last frame's 3D: {window.DrawnRenderers} draw calls, {window.DrawnTriangles} triangles after culling");
         session.Runtime.Shutdown();
         return 0;
     }

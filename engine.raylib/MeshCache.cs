@@ -7,12 +7,21 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Zentharoll.Engine.Raylib;
 
-/// <summary>A mesh as the GPU holds it, with what culling needs from the CPU side.</summary>
-internal sealed class GpuMesh
+/// <summary>One draw call's worth of a mesh on the GPU, with what culling needs from the CPU side.</summary>
+internal sealed class GpuPart
 {
     public RlMesh Mesh;
     public Vector3 BoundsCenter;
     public Vector3 BoundsExtent;
+}
+
+/// <summary>
+/// A mesh as the GPU holds it: whole, or a wide merged mesh in pieces the view culls one by one
+/// (see <see cref="MeshClusters"/>).
+/// </summary>
+internal sealed class GpuMesh
+{
+    public GpuPart[] Parts = [];
     public long LastUsedFrame;
 }
 
@@ -46,6 +55,25 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     static GpuMesh? Upload(EngineMesh source)
+    {
+        var pieces = MeshClusters.Split(source);
+        if (pieces == null) return UploadPart(source) is { } whole ? new GpuMesh { Parts = [whole] } : null;
+        var parts = new GpuPart[pieces.Length];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var part = UploadPart(pieces[i]);
+            if (part == null)
+            {
+                // All or nothing: a mesh drawn with pieces missing would show holes.
+                for (int k = 0; k < i; k++) Raylib_cs.Raylib.UnloadMesh(parts[k].Mesh);
+                return null;
+            }
+            parts[i] = part;
+        }
+        return new GpuMesh { Parts = parts };
+    }
+
+    static GpuPart? UploadPart(EngineMesh source)
     {
         int n = source.VertexCount;
         var m = new RlMesh { VertexCount = n, TriangleCount = source.TriangleCount };
@@ -86,7 +114,7 @@ internal sealed unsafe class MeshCache : IDisposable
         FreeCpuCopies(ref m, keepIndices: true);
 
         var (min, max) = source.Bounds;
-        return new GpuMesh { Mesh = m, BoundsCenter = (min + max) * 0.5f, BoundsExtent = (max - min) * 0.5f };
+        return new GpuPart { Mesh = m, BoundsCenter = (min + max) * 0.5f, BoundsExtent = (max - min) * 0.5f };
     }
 
     static void FreeCpuCopies(ref RlMesh m, bool keepIndices = false)
@@ -107,16 +135,20 @@ internal sealed unsafe class MeshCache : IDisposable
             if (frame - gpu.LastUsedFrame > EvictAfterFrames) _stale.Add(mesh);
         for (int i = 0; i < _stale.Count; i++)
         {
-            var gpu = _meshes[_stale[i]];
-            Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
+            Unload(_meshes[_stale[i]]);
             _meshes.Remove(_stale[i]);
         }
         _stale.Clear();
     }
 
+    static void Unload(GpuMesh gpu)
+    {
+        foreach (var part in gpu.Parts) Raylib_cs.Raylib.UnloadMesh(part.Mesh);
+    }
+
     public void Dispose()
     {
-        foreach (var gpu in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
+        foreach (var gpu in _meshes.Values) Unload(gpu);
         _meshes.Clear();
     }
 }

@@ -30,6 +30,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
     readonly RaylibAudio? _audio;
     readonly bool _audioDevice;
     X11TapListener? _taps;
+    readonly ScreenAwakeKeeper _awake = new();
     Runtime? _runtime;
     bool _polled;
     bool _disposed;
@@ -160,8 +161,14 @@ public sealed unsafe class RaylibWindow : IGameWindow
     /// <summary>The not-saved notice the last frame showed; null while progress saves.</summary>
     public string? SaveNotice => _notice.Shown;
 
-    /// <summary>Mesh renderers drawn in the last frame after culling (diagnostics).</summary>
+    /// <summary>Draw calls of the last frame's 3D after culling: one per mesh renderer, or per visible piece of a wide mesh (diagnostics).</summary>
     public int DrawnRenderers => _scene.DrawnLastFrame;
+
+    /// <summary>Triangles the 3D view drew in the last frame, after culling (diagnostics and tests).</summary>
+    public int DrawnTriangles => _scene.TrianglesLastFrame;
+
+    /// <summary>How often the screen saver was held off while the game asked for it (for tests).</summary>
+    internal int ScreenSaverResets => _awake.Resets;
 
     /// <summary>The UI's drawing, for tests that look at how panels are drawn.</summary>
     internal UiRenderer Ui => _ui;
@@ -179,6 +186,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
         _polled = true;
 
         if (IsKeyPressed(KeyboardKey.F11)) _platform.Fullscreen = !_platform.Fullscreen;
+        _awake.Tick(GetTime());
 
         input = default;
         var mouse = GetMousePosition();
@@ -321,6 +329,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
         _scene.Dispose();
         _taps?.Dispose();
         _taps = null;
+        _awake.Dispose();
         CloseWindow();
         _anyOpen = false;
     }

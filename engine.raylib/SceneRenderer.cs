@@ -27,7 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     struct DrawItem
     {
         public MeshRenderer Renderer;
-        public GpuMesh Gpu;
+        public GpuPart Gpu;
         public Matrix4x4 World;
         public Vector3 Center;
         public float Radius;
@@ -84,8 +84,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes on the GPU right now (diagnostics and tests).</summary>
     public int UploadedMeshes => _meshes.Count;
 
-    /// <summary>Renderers drawn in the last frame, after culling (diagnostics).</summary>
+    /// <summary>Draw calls of the last frame, after culling: one per visible piece of each renderer's mesh (diagnostics).</summary>
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>
+    /// Triangles the view drew in the last frame, after culling, shadow maps not counted. A software
+    /// renderer transforms and sets up every one of them on a single thread, so this is what a
+    /// scene's art costs even where it covers few pixels.
+    /// </summary>
+    public int TrianglesLastFrame { get; private set; }
 
     /// <summary>Draws the 3D view of the frame; call between BeginDrawing and the UI.</summary>
     public void Render(Runtime runtime, int screenWidth, int screenHeight, (int Width, int Height)? renderResolution)
@@ -93,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         _meshes.Sweep(_frame);
         DrawnLastFrame = 0;
+        TrianglesLastFrame = 0;
         // The UI turned culling off for 2D; meshes want it back.
         Rlgl.EnableBackfaceCulling();
         var camera = Camera.Main;
@@ -221,8 +229,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void Add(MeshRenderer r, bool isStatic)
     {
-        var gpu = _meshes.Get(r.Mesh!, _frame);
-        if (gpu == null) return;
+        var mesh = _meshes.Get(r.Mesh!, _frame);
+        if (mesh == null) return;
+        var parts = mesh.Parts;
+        for (int i = 0; i < parts.Length; i++) Add(r, parts[i], isStatic);
+    }
+
+    /// <summary>One draw item per piece of the mesh, each culled by its own box.</summary>
+    void Add(MeshRenderer r, GpuPart gpu, bool isStatic)
+    {
         if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         ref var item = ref _items[_itemCount++];
         item.Renderer = r;
@@ -407,6 +422,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetCull(item.Mirrored ? 0 : 1);
         DrawMesh(item.Gpu.Mesh, program.Material, RaylibMatrix.ToRaylib(item.World));
         DrawnLastFrame++;
+        TrianglesLastFrame += item.Gpu.Mesh.TriangleCount;
     }
 
     void SetCull(int mode)

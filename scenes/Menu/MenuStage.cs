@@ -38,16 +38,17 @@ public static class MenuStage
 
         var dinos = new List<SceneObject?>
         {
-            Dino(0, new Vector3(2.9f, 0, -0.6f), 205f, 1.0f),
-            Dino(1, new Vector3(10f, 0, -12f), 230f, 1.3f),
-            Dino(2, new Vector3(-3.9f, 0, -11f), 150f, 1.25f),
+            Dino(0, new Vector3(2.9f, 0, -0.6f), 205f, 1.0f, far: false),
+            // Twice as far from the camera as the first: the coarser model shows the same outline.
+            Dino(1, new Vector3(10f, 0, -12f), 230f, 1.3f, far: true),
+            Dino(2, new Vector3(-3.9f, 0, -11f), 150f, 1.25f, far: true),
         };
         return new Stage(characters, dinos);
     }
 
-    static SceneObject Dino(int colour, Vector3 at, float heading, float size)
+    static SceneObject Dino(int colour, Vector3 at, float heading, float size, bool far)
     {
-        var dino = Shapes.Solid($"Dino{colour}", MenuArt.Dino(colour), Color.White, at, scale: new Vector3(size));
+        var dino = Shapes.Solid($"Dino{colour}", MenuArt.Dino(colour, far), Color.White, at, scale: new Vector3(size));
         dino.AddComponent<Spin>(s => { s.Heading = heading; s.Amplitude = 14f; s.Frequency = 0.18f + colour * 0.05f; });
         return dino;
     }
