@@ -175,11 +175,16 @@ public static class Backdrop
             }
     }
 
+    // A crown a few metres wide and a thin trunk do not need the detail of the shared sphere and
+    // cylinder: the software renderer pays for every triangle, and these save about 250 per tree.
+    static readonly Mesh Crown = MeshBuilder.Sphere(0.5f, 8, 14);
+    static readonly Mesh Trunk = MeshBuilder.Cylinder(0.5f, 1f, 8);
+
     static void Tree(ModelBuilder m, Vector3 at, Random rnd)
     {
         float h = 3f + (float)rnd.NextDouble() * 1.5f;
         _solids.Add((at + new Vector3(0, h * 0.5f, 0), new Vector3(0.6f, h, 0.6f)));
-        m.Cylinder(at + new Vector3(0, h * 0.35f, 0), 0.45f, h * 0.7f, new Color(110, 78, 50));
-        m.Sphere(at + new Vector3(0, h * 0.85f, 0), h * 0.9f, new Color(64, 138, 70));
+        m.Add(Trunk, at + new Vector3(0, h * 0.35f, 0), new Vector3(0.45f, h * 0.7f, 0.45f), new Color(110, 78, 50));
+        m.Add(Crown, at + new Vector3(0, h * 0.85f, 0), new Vector3(h * 0.9f), new Color(64, 138, 70));
     }
 }
