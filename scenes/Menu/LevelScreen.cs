@@ -91,7 +91,8 @@ public static class LevelScreen
             UiKit.Label(button.SceneObject, "Number", number.ToString(), Place.At(0.5f, 1, 0, -30, 100, 80), 64f, TextAlign.Center, Palette.Text.WithAlpha(0.35f));
             button.OnClick.Bind(menu, nameof(MainMenu.SelectMode), number);
             string caption = "MODE " + number + ": " + mode.Name;
-            button.OnClick.Add(() => { modeCaption.Text = caption; grid.SetActive(true); });
+            // The mode panel goes before the grid comes, so the screens close and open in that order.
+            button.OnClick.Add(() => { modeCaption.Text = caption; panel.SetActive(false); grid.SetActive(true); });
             button.OnClick.Add(script.modeselected);
             script.modes.Add(button.SceneObject);
             if (mode.UnlockAfter > 0)

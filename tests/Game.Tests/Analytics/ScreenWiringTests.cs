@@ -89,7 +89,7 @@ public sealed class ScreenWiringTests : IDisposable
         Assert.Equal(new[]
         {
             "MainMenu_Screen_Opened", "MainMenu_Screen_Closed", "ModeSelection_Screen_Opened",
-            "Mode2LevelSelection_Screen_Opened", "ModeSelection_Screen_Closed", "Mode2LevelSelection_Screen_Closed",
+            "ModeSelection_Screen_Closed", "Mode2LevelSelection_Screen_Opened", "Mode2LevelSelection_Screen_Closed",
         }, Events);
     }
 

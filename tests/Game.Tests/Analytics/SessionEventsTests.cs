@@ -82,7 +82,7 @@ public sealed class SessionEventsTests : IDisposable
         {
             "UserConsent_Panel_Opened", "UserConsent_Panel_Yes_BtnClick", "UserConsent_Panel_Closed",
             "MainMenu_Screen_Opened", "MainMenu_Screen_Closed",
-            "ModeSelection_Screen_Opened", "Mode1LevelSelection_Screen_Opened", "ModeSelection_Screen_Closed",
+            "ModeSelection_Screen_Opened", "ModeSelection_Screen_Closed", "Mode1LevelSelection_Screen_Opened",
             "Mode1LevelSelection_Screen_Closed",
             "Mode1_Level_1_Started", "Mode1Level_1_Complete", "Mode1Level_1_Complete_Panel_Close", "Mode1_Level_:1_closed",
             "Mode1_Level_2_Started", "Mode1Level_2_Failed", "Mode1Level_2_Fail_Panel_Close", "Mode1_Level_:2_closed",
