@@ -41,6 +41,7 @@ public sealed class AdsOverlay : Behaviour
     LocalAd? _shown;
     LocalBanner? _topAd, _rectAd;
     bool _holding;
+    bool _topBandClaimed;
     bool _firstFrame;
     float _videoLeft;
     int _shownSecond = -1;
@@ -125,10 +126,12 @@ public sealed class AdsOverlay : Behaviour
         service.TryGetBannerOnScreen(AdPosition.Top, out var top);
         service.TryGetBannerOnScreen(AdPosition.BottomRight, out var rect);
         if (top != _topAd) { _topAd = top; _top.Show(top == null ? null : CreativeOf(top)); }
-        // The menus move down out of the banner's way while it shows.
+        // The menus move down out of the banner's way once it has shown, and stay there: a layout
+        // that jumped each time the banner came and went would move buttons under the pointer.
+        _topBandClaimed |= _topAd != null;
         var ui = SceneObject.Runtime.Ui;
         var canvas = GetComponent<UiCanvas>();
-        ui.ReservedTop = _topAd != null && canvas != null ? AdSize.SmartBanner.Height * canvas.Scale : 0f;
+        ui.ReservedTop = _topBandClaimed && canvas != null ? AdSize.SmartBanner.Height * canvas.Scale : 0f;
         if (rect != _rectAd) { _rectAd = rect; _rect.Show(rect == null ? null : CreativeOf(rect)); }
         if (_shown == null) OpenClickedLink();
     }

@@ -204,7 +204,7 @@ public sealed class AdsOverlayTests : IDisposable
     }
 
     [Fact]
-    public void A_canvas_that_keeps_clear_of_the_top_lays_out_below_the_top_banner_while_it_shows()
+    public void A_canvas_that_keeps_clear_of_the_top_lays_out_below_the_top_banner_once_it_has_shown()
     {
         var menu = new SceneObject("Menu Canvas");
         menu.AddComponent<UiCanvas>(c => c.KeepClearOfTop = true);
@@ -222,9 +222,11 @@ public sealed class AdsOverlayTests : IDisposable
         Assert.True(corner.ScreenRect.Bottom <= 720f);
         Assert.Equal(0f, _gameButton.Rect.ScreenRect.Y, 0.01f); // a canvas that does not ask stays put
 
+        // Hidden again (a quit prompt), the band stays the banner's: the menu does not jump back.
+        float below = corner.ScreenRect.Y;
         top.Hide();
         _host.Step(2);
-        Assert.Equal(20f, corner.ScreenRect.Y, 0.01f);
+        Assert.Equal(below, corner.ScreenRect.Y, 0.01f);
     }
 
     [Fact]
