@@ -84,6 +84,9 @@ public sealed class UiSystem
     /// </summary>
     public float ReservedTop { get; set; }
 
+    /// <summary>Whether the last layout moved a canvas below <see cref="ReservedTop"/> (a menu is on screen).</summary>
+    public bool TopBandInUse { get; private set; }
+
     public void Layout()
     {
         int w = GameInput.ScreenWidth, h = GameInput.ScreenHeight;
@@ -96,10 +99,12 @@ public sealed class UiSystem
         var pointer = GameInput.MousePosition;
         _hitHandler = null; _hitGraphic = null;
         _topKeyLayer = int.MinValue;
+        bool bandInUse = false;
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
             float top = canvas.KeepClearOfTop ? Math.Clamp(ReservedTop, 0f, h * 0.5f) : 0f;
+            if (top > 0f) bandInUse = true;
             var rect = new RectF(0, top, w, h - top);
             canvas.ScreenRect = rect;
             canvas.Scale = Math.Min(w / Math.Max(1f, canvas.ReferenceWidth), rect.Height / Math.Max(1f, canvas.ReferenceHeight));
@@ -107,6 +112,7 @@ public sealed class UiSystem
             int layer = canvas.SortOrder * LayersPerCanvas;
             for (int c = 0; c < t.ChildCount; c++) LayoutTree(t.GetChild(c).SceneObject, rect, canvas.Scale, pointer, null, layer, layer);
         }
+        TopBandInUse = bandInUse;
     }
 
     const int LayersPerCanvas = 1000;

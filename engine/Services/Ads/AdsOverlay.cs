@@ -24,7 +24,7 @@ public sealed class AdsOverlay : Behaviour
 {
     /// <summary>Object names, for automation and tests.</summary>
     public const string ObjectName = "Ads Overlay", TopBannerName = "Ad Top Banner", RectBannerName = "Ad Rect Banner",
-                        FullScreenName = "Ad Full Screen", CloseButtonName = "AdCloseButton", CountdownName = "Ad Countdown";
+                        FullScreenName = "Ad Full Screen", BandName = "Ad Band", CloseButtonName = "AdCloseButton", CountdownName = "Ad Countdown";
 
     /// <summary>Above every canvas of the game, loading covers included.</summary>
     public const int SortOrder = 30000;
@@ -42,6 +42,7 @@ public sealed class AdsOverlay : Behaviour
     LocalBanner? _topAd, _rectAd;
     bool _holding;
     bool _topBandClaimed;
+    SceneObject _band = null!;
     bool _firstFrame;
     float _videoLeft;
     int _shownSecond = -1;
@@ -63,6 +64,12 @@ public sealed class AdsOverlay : Behaviour
 
     void Build(SceneObject root)
     {
+        // Behind the banner's place: a dark bar for the moments the menus keep the band but no banner
+        // shows (the quit prompt, a banner still loading), instead of a strip of undimmed city.
+        _band = Node(root, BandName, r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = new Vector2(1, 0); r.Pivot = new Vector2(0.5f, 0); r.Size = new Vector2(0, AdSize.SmartBanner.Height); });
+        _band.AddComponent<UiImage>(i => { i.Color = new Color(10, 12, 22, 235); i.RaycastTarget = false; });
+        _band.SetActive(false);
+
         var top = Node(root, TopBannerName, r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = new Vector2(1, 0); r.Pivot = new Vector2(0.5f, 0); r.Size = new Vector2(0, AdSize.SmartBanner.Height); });
         _top = new Slot(top, iconSize: 46, titleSize: 24, lineSize: 17, compact: true);
 
@@ -132,6 +139,8 @@ public sealed class AdsOverlay : Behaviour
         var ui = SceneObject.Runtime.Ui;
         var canvas = GetComponent<UiCanvas>();
         ui.ReservedTop = _topBandClaimed && canvas != null ? AdSize.SmartBanner.Height * canvas.Scale : 0f;
+        bool bandBare = ui.TopBandInUse && _topAd == null;
+        if (_band.ActiveSelf != bandBare) _band.SetActive(bandBare);
         if (rect != _rectAd) { _rectAd = rect; _rect.Show(rect == null ? null : CreativeOf(rect)); }
         if (_shown == null) OpenClickedLink();
     }

@@ -224,9 +224,17 @@ public sealed class AdsOverlayTests : IDisposable
 
         // Hidden again (a quit prompt), the band stays the banner's: the menu does not jump back.
         float below = corner.ScreenRect.Y;
+        var band = _overlay.SceneObject.FindChild(AdsOverlay.BandName)!;
+        Assert.False(band.ActiveSelf);
         top.Hide();
         _host.Step(2);
         Assert.Equal(below, corner.ScreenRect.Y, 0.01f);
+        Assert.True(band.ActiveSelf, "the kept band is drawn dark while no banner fills it");
+
+        // Without a canvas that keeps clear of it (play), nothing is drawn in the band.
+        menu.SetActive(false);
+        _host.Step(2);
+        Assert.False(band.ActiveSelf);
     }
 
     [Fact]
