@@ -137,7 +137,7 @@ public sealed class LevelAutopilot : IInputDriver
                 held = RunRoute();
                 break;
             case Phase.Done:
-                held = Settle();
+                held = HoldStill();
                 break;
         }
         held.WriteTo(ref frame);
@@ -159,7 +159,7 @@ public sealed class LevelAutopilot : IInputDriver
         {
             _phase = Phase.Done;
             Note($"route done");
-            return Settle();
+            return HoldStill();
         }
         var step = _route[_step];
         if (!_stepBegun)
@@ -202,15 +202,11 @@ public sealed class LevelAutopilot : IInputDriver
                 BeginMoving(-_fly.Remaining(_view.Position));
                 break;
             case LandUntilCounted:
-                _landed = false;
-                _descendSince = GameView.Now;
-                _stillSince = GameView.Now;
+                ResetLanding();
                 break;
             case SwitchTo:
                 _switchFrom = null;
-                _landed = false;
-                _descendSince = GameView.Now;
-                _stillSince = GameView.Now;
+                ResetLanding();
                 break;
             case AwaitControl:
                 _controlFrames = 0;
@@ -287,8 +283,7 @@ public sealed class LevelAutopilot : IInputDriver
         {
             _fixingForm = true;
             _switchFrom = null;
-            _landed = false;
-            _descendSince = _stillSince = GameView.Now;
+            ResetLanding();
             Note($"step {_step + 1}: {StepName(_route[_step])} needs the {(wanted == FormKind.Robot ? "robot or the animal" : wanted.ToString())}; switching");
         }
         keys = Switch(wanted, out _);
@@ -394,8 +389,6 @@ public sealed class LevelAutopilot : IInputDriver
         return CarPilot.StopKeys(_view.Speed, car.Direction);
     }
 
-    HeldKeys Settle() => HoldStill();
-
     HeldKeys Land()
     {
         if (_view.Flight == null) return HoldStill();
@@ -404,6 +397,13 @@ public sealed class LevelAutopilot : IInputDriver
         if (Touchdown()) { _landed = true; Note($"step {_step + 1}: landed"); return HeldKeys.None; }
         var over = _route[_step] is LandUntilCounted && _step > 0 && _route[_step - 1] is Fly ? _fly.Last : _view.Position;
         return _fly.Descend(_view.Position, _view.GroundForward, _view.Velocity, over);
+    }
+
+    /// <summary>Forgets any touchdown seen so far: the next one is watched for from now.</summary>
+    void ResetLanding()
+    {
+        _landed = false;
+        _descendSince = _stillSince = GameView.Now;
     }
 
     /// <summary>Down on something: the flight kit says so, or it has stopped sinking under the descend key for a while.</summary>

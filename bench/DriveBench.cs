@@ -8,6 +8,7 @@ using Zentharoll.Engine.Raylib;
 using Zentharoll.Engine.Rendering;
 using Zentharoll.Engine.Storage;
 using Zentharoll.Game.Menus;
+using Zentharoll.Game.Settings;
 using Zentharoll.Scenes;
 
 /// <summary>
@@ -172,7 +173,7 @@ public static class DriveBench
         Store.SetInt("selectedlevel", level);
         if (level > Store.GetInt("unlockedlevels", 1)) Store.SetInt("unlockedlevels", level);
         LevelSelectionScript.CurrentSelectedLevel = level;
-        if (quality is int q) Store.SetFloat("quality", q); // the scene's settings apply it at start
+        if (quality is int q) Store.SetFloat(SettingsScriptManager.QualityKey, q); // the scene's settings apply it at start
     }
 
     static void PrintAllocation(DriveResult r) =>

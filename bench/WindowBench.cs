@@ -5,6 +5,7 @@ using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Physics;
 using Zentharoll.Engine.Raylib;
 using Zentharoll.Engine.Rendering;
+using Zentharoll.Game.Settings;
 using Zentharoll.Scenes;
 
 /// <summary>
@@ -130,7 +131,7 @@ public static class WindowBench
         var runtime = new Runtime(GameScenes.CreateRegistry(), window.Platform);
         window.Attach(runtime);
         Zentharoll.Engine.Storage.Store.SetInt("selectedlevel", 1);
-        Zentharoll.Engine.Storage.Store.SetFloat("quality", quality); // the scene's settings apply it at start
+        Zentharoll.Engine.Storage.Store.SetFloat(SettingsScriptManager.QualityKey, quality); // the scene's settings apply it at start
         runtime.Boot(scene);
         session = new Session(window, runtime);
         Settle(session, 1);

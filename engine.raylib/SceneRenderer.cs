@@ -21,7 +21,7 @@ namespace Zentharoll.Engine.Raylib;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>Half the width of the square around the focus the sun's shadows cover, in metres.</summary>
-    const float ShadowHalfExtent = 30f;
+    internal const float ShadowHalfExtent = 30f;
     const int ShadowSlot = 7;
 
     struct DrawItem

@@ -1,6 +1,6 @@
-using System.Runtime.InteropServices;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Hosting;
+using static Zentharoll.Engine.Raylib.X11Native;
 
 namespace Zentharoll.Engine.Raylib;
 
@@ -15,12 +15,6 @@ internal sealed unsafe class ScreenAwakeKeeper : IDisposable
 {
     /// <summary>Well under the shortest saver timeout desktops offer (one minute).</summary>
     public const double Interval = 20.0;
-
-    const string X11 = "libX11.so.6";
-    [DllImport(X11)] static extern nint XOpenDisplay(byte* name);
-    [DllImport(X11)] static extern int XCloseDisplay(nint display);
-    [DllImport(X11)] static extern int XResetScreenSaver(nint display);
-    [DllImport(X11)] static extern int XFlush(nint display);
 
     nint _display;
     bool _unavailable;

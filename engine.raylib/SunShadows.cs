@@ -19,8 +19,8 @@ internal sealed class SunShadows : IDisposable
 {
     /// <summary>How far the camera's focus may wander (light-space metres) before the maps re-centre on it.</summary>
     const float FollowStep = 6f;
-    /// <summary>Half the width of the square the maps cover: the shadowed 30 m around the focus plus the wander.</summary>
-    public const float HalfExtent = 30f + FollowStep;
+    /// <summary>Half the width of the square the maps cover: the shadowed square around the focus plus the wander.</summary>
+    public const float HalfExtent = SceneRenderer.ShadowHalfExtent + FollowStep;
     /// <summary>How far towards and away from the sun casters are caught, in metres.</summary>
     public const float DepthRange = 100f + FollowStep;
 

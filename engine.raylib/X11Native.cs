@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Zentharoll.Engine.Raylib;
 
 /// <summary>
-/// The few Xlib and XInput2 calls the tap listener makes, on its own X connection. raylib's copy of
-/// GLFW is linked into libraylib.so and exports nothing, so we cannot reach its connection; we open
-/// a second one. All structs are laid out for 64-bit Linux (C <c>long</c> and pointers are 8 bytes).
+/// The few Xlib and XInput2 calls the tap listener and the screen-awake keeper make, each on an X
+/// connection of its own. raylib's copy of GLFW is linked into libraylib.so and exports nothing, so
+/// we cannot reach its connection; we open another. All structs are laid out for 64-bit Linux (C <c>long</c> and pointers are 8 bytes).
 /// </summary>
 internal static unsafe class X11Native
 {
@@ -71,6 +71,8 @@ internal static unsafe class X11Native
     [DllImport(X11)] public static extern int XCloseDisplay(nint display);
     [DllImport(X11)] public static extern nuint XDefaultRootWindow(nint display);
     [DllImport(X11)] public static extern int XSync(nint display, int discard);
+    [DllImport(X11)] public static extern int XFlush(nint display);
+    [DllImport(X11)] public static extern int XResetScreenSaver(nint display);
     [DllImport(X11)] public static extern int XPending(nint display);
     [DllImport(X11)] public static extern int XNextEvent(nint display, XEvent* ev);
     [DllImport(X11)] public static extern int XGetEventData(nint display, XGenericEventCookie* cookie);

@@ -197,7 +197,6 @@ public sealed class CarController : Behaviour
 
     protected internal override void OnPhysicsStep()
     {
-        CollectWheels();
         UpdateCenterOfMass();
         var body = _body;
         if (body == null) return;

@@ -215,7 +215,7 @@ public sealed class FlightController : Behaviour
         var horizontal = heading * alongAcceleration + across * sideAcceleration;
 
         var acceleration = lift + horizontal;
-        if (JitterSafe(acceleration))
+        if (MathX.IsFinite(acceleration))
         {
             if (body.IsSleeping) body.WakeUp();
             body.AddForce(acceleration, ForceMode.Acceleration);
@@ -225,8 +225,6 @@ public sealed class FlightController : Behaviour
         _turn += (turn - _turn) * (1f - MathF.Exp(-BankSharpness * dt));
     }
 
-    static bool JitterSafe(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
     /// <summary>Turns about the vertical at the input's rate and rights the body (levels pitch and roll).</summary>
     void ApplyTurn(Rigidbody body, float turn)
     {
@@ -235,7 +233,7 @@ public sealed class FlightController : Behaviour
         var level = Vector3.Cross(up, Vector3.UnitY) * 6f;
         var yaw = new Vector3(0f, -turn * TurnRate * MathX.Deg2Rad, 0f);
         var spin = level + yaw;
-        if (JitterSafe(spin)) body.AngularVelocity = spin;
+        if (MathX.IsFinite(spin)) body.AngularVelocity = spin;
     }
 
     protected internal override void OnFrame()

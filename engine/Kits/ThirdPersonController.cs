@@ -151,7 +151,7 @@ public sealed class ThirdPersonController : Behaviour
         }
 
         var next = new Vector3(wanted.X, up, wanted.Z);
-        if (float.IsFinite(next.X) && float.IsFinite(next.Y) && float.IsFinite(next.Z))
+        if (MathX.IsFinite(next))
         {
             if (moving && body.IsSleeping) body.WakeUp();
             body.Velocity = next;

@@ -48,17 +48,17 @@ internal sealed class PairTracker
     {
         foreach (var (key, state) in _pairs)
         {
-            if (state.Seen == step)
+            // Unmarked but still touching: both sides asleep or static, so the broad phase no longer
+            // looks at them, but nothing moved.
+            if (state.Seen == step || world.StillTouching(state.A, state.B, Triggers))
             {
                 events.Add(world.MakeEvent(state.A, state.B, state.IsNew ? PairEventKind.Enter : PairEventKind.Stay, Triggers, state.Point, state.Normal));
-                if (state.IsNew) CollectionsMarshal.GetValueRefOrNullRef(_pairs, key).IsNew = false;
-            }
-            else if (world.StillTouching(state.A, state.B, Triggers))
-            {
-                // Both sides asleep or static: the broad phase no longer looks at them, but nothing moved.
-                CollectionsMarshal.GetValueRefOrNullRef(_pairs, key).Seen = step;
-                events.Add(world.MakeEvent(state.A, state.B, state.IsNew ? PairEventKind.Enter : PairEventKind.Stay, Triggers, state.Point, state.Normal));
-                if (state.IsNew) CollectionsMarshal.GetValueRefOrNullRef(_pairs, key).IsNew = false;
+                if (state.Seen != step || state.IsNew)
+                {
+                    ref var live = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+                    live.Seen = step;
+                    live.IsNew = false;
+                }
             }
             else
             {

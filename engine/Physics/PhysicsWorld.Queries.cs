@@ -28,9 +28,6 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    bool RayFilter(IDynamicTreeProxy proxy) => AcceptProxy(proxy);
-    bool SweepFilter(IDynamicTreeProxy proxy) => AcceptProxy(proxy);
-
     bool BeginQuery(Rigidbody? ignore, bool triggers)
     {
         Flush();

@@ -35,8 +35,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     {
         _onPreSubStep = OnJitterPreSubStep;
         _filter = new ContactFilter(this);
-        _rayPre = RayFilter;
-        _sweepPre = SweepFilter;
+        _rayPre = AcceptProxy;
+        _sweepPre = AcceptProxy;
     }
 
     /// <summary>The world of the running game, or null when none is attached.</summary>

@@ -75,6 +75,9 @@ public sealed class WheelCollider : Behaviour
     float _compression;
     float _travel; // hardpoint to wheel centre, along the body's down axis
     float _spin;   // rad/s
+    // This sub-step's pose, from the cast, for the forces worked out after it.
+    Vector3 _hardpoint, _up;
+    Quaternion _bodyRotation;
 
     public bool IsGrounded => _grounded && IsActiveAndEnabled;
     /// <summary>Wheel spin in revolutions per minute.</summary>
@@ -138,13 +141,13 @@ public sealed class WheelCollider : Behaviour
             return false;
         }
 
-        BodyPose.Of(body, out var bodyPosition, out var bodyRotation);
-        var hardpoint = BodyPose.Point(body, bodyPosition, bodyRotation, Transform.Position);
+        var bodyPosition = body.Position;
+        var bodyRotation = body.Rotation;
+        var hardpoint = LivePoint(body, bodyPosition, bodyRotation, Transform.Position);
         var up = Vector3.Transform(Vector3.UnitY, bodyRotation);
         float length = SuspensionDistance + Radius;
         _hardpoint = hardpoint;
         _up = up;
-        _bodyPosition = bodyPosition;
         _bodyRotation = bodyRotation;
 
         if (!world.Raycast(hardpoint, -up, length, out var hit, body) || !float.IsFinite(hit.Distance))
@@ -155,7 +158,7 @@ public sealed class WheelCollider : Behaviour
         }
 
         var normal = hit.Normal;
-        if (!(normal.LengthSquared() > 1e-6f) || !float.IsFinite(normal.X + normal.Y + normal.Z))
+        if (!(normal.LengthSquared() > 1e-6f) || !MathX.IsFinite(normal))
         {
             // The hardpoint is inside something: treat it as ground right at the hardpoint.
             normal = up;
@@ -177,9 +180,6 @@ public sealed class WheelCollider : Behaviour
         return true;
     }
 
-    Vector3 _hardpoint, _up, _bodyPosition;
-    Quaternion _bodyRotation;
-
     /// <summary>
     /// Works out this sub-step's suspension and tyre impulses from the body's motion as it is now, without
     /// applying them, so the wheels of one body all see the same motion (applied one after the other, each
@@ -199,7 +199,7 @@ public sealed class WheelCollider : Behaviour
             return;
         }
 
-        var com = BodyPose.CenterOfMass(body, _bodyPosition, _bodyRotation);
+        var com = body.WorldCenterOfMass;
         var velocity = body.Velocity;
         var angular = body.AngularVelocity;
         var other = _hit.Rigidbody;
@@ -280,34 +280,21 @@ public sealed class WheelCollider : Behaviour
     static void ApplyImpulse(Rigidbody body, Vector3 impulse, Vector3 point, Rigidbody? other, bool otherMoves)
     {
         // One bad number would spread through the whole world in a step; never let it in.
-        if (!float.IsFinite(impulse.X) || !float.IsFinite(impulse.Y) || !float.IsFinite(impulse.Z)) return;
-        if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z)) return;
+        if (!MathX.IsFinite(impulse) || !MathX.IsFinite(point)) return;
         if (impulse.LengthSquared() < 1e-12f) return;
         body.AddForceAtPosition(impulse, point, ForceMode.Impulse);
         if (otherMoves) other!.AddForceAtPosition(-impulse, point, ForceMode.Impulse);
     }
 
     /// <summary>
-    /// The body's pose inside a sub-step. The body's transform is brought up to date after each whole
-    /// step, so within the sub-steps of one step the body's live pose runs ahead of it; points fixed to
-    /// the body are carried from the transform's pose to the live one.
+    /// Where a point fixed to the body (given at the transform's pose) is at the body's live pose inside a
+    /// sub-step. The body's transform is brought up to date after each whole step, so within the
+    /// sub-steps of one step the live pose runs ahead of it.
     /// </summary>
-    static class BodyPose
+    static Vector3 LivePoint(Rigidbody body, Vector3 position, Quaternion rotation, Vector3 atTransformPose)
     {
-        public static void Of(Rigidbody body, out Vector3 position, out Quaternion rotation)
-        {
-            position = body.Position;
-            rotation = body.Rotation;
-        }
-
-        /// <summary>Where a point fixed to the body (given at the transform's pose) is at the given pose.</summary>
-        public static Vector3 Point(Rigidbody body, Vector3 position, Quaternion rotation, Vector3 atTransformPose)
-        {
-            var t = body.Transform;
-            var local = Vector3.Transform(atTransformPose - t.Position, Quaternion.Inverse(t.Rotation));
-            return position + Vector3.Transform(local, rotation);
-        }
-
-        public static Vector3 CenterOfMass(Rigidbody body, Vector3 position, Quaternion rotation) => body.WorldCenterOfMass;
+        var t = body.Transform;
+        var local = Vector3.Transform(atTransformPose - t.Position, Quaternion.Inverse(t.Rotation));
+        return position + Vector3.Transform(local, rotation);
     }
 }

@@ -19,8 +19,9 @@ public sealed class UiSystem
     readonly List<UiCanvas> _canvases = new();
     readonly List<UiButton> _buttons = new();
     readonly List<UiSlider> _sliders = new();
+    // Buttons gathered in a scan and worked after it: the key holds to end, then the holds to begin.
+    // One array serves both, since the releases have emptied it before the presses are gathered.
     UiButton[] _keyScratch = new UiButton[16];
-    UiButton[] _holdScratch = new UiButton[16];
     int _drawCounter;
     int _topKeyLayer;
 
@@ -76,7 +77,6 @@ public sealed class UiSystem
 
     // ---- layout ----
 
-    /// <summary>Computes every rectangle for the current window size. Runs before input and before drawing.</summary>
     /// <summary>
     /// Screen pixels at the top of the window that something above the game holds (a banner ad).
     /// Canvases with <see cref="UiCanvas.KeepClearOfTop"/> lay themselves out in the window below it,
@@ -87,6 +87,7 @@ public sealed class UiSystem
     /// <summary>Whether the last layout moved a canvas below <see cref="ReservedTop"/> (a menu is on screen).</summary>
     public bool TopBandInUse { get; private set; }
 
+    /// <summary>Computes every rectangle for the current window size. Runs before input and before drawing.</summary>
     public void Layout()
     {
         int w = GameInput.ScreenWidth, h = GameInput.ScreenHeight;
@@ -290,15 +291,15 @@ public sealed class UiSystem
             // frame (steering and boost pressed together), unless a button above it has that key.
             if (b.HoldWithKey && !b.HeldByKey && TopmostForAPressedBinding(b, st))
             {
-                if (holds == _holdScratch.Length) Array.Resize(ref _holdScratch, holds * 2);
-                _holdScratch[holds++] = b;
+                if (holds == _keyScratch.Length) Array.Resize(ref _keyScratch, holds * 2);
+                _keyScratch[holds++] = b;
             }
         }
         // Pressed after the scan: a press may show, hide or destroy buttons.
         for (int i = 0; i < holds; i++)
         {
-            _holdScratch[i].BeginKeyHold();
-            _holdScratch[i] = null!;
+            _keyScratch[i].BeginKeyHold();
+            _keyScratch[i] = null!;
         }
         if (best != null && !best.HoldWithKey) best.Click();
         if (best != null) return;

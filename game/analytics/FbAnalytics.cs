@@ -20,7 +20,7 @@ public class FbAnalytics : Singleton<FbAnalytics>
     /// <summary>True once initialisation has finished; from then on <see cref="LogEvent(string)"/> sends at once.</summary>
     protected bool isReady;
 
-    /// <summary>Event names waiting to be sent, oldest first.</summary>
+    /// <summary>Event names waiting to be sent, oldest first; each facade has its own, made with it.</summary>
     public Queue<string> logEvents = new();
 
     /// <summary>Copy progress messages and event names into the event log.</summary>
@@ -39,7 +39,6 @@ public class FbAnalytics : Singleton<FbAnalytics>
     protected override void OnCreated()
     {
         base.OnCreated();
-        logEvents = new Queue<string>();
         try
         {
             _service = AnalyticsService.Current;

@@ -57,7 +57,4 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     {
         if (_instance == this) _instance = null;
     }
-
-    /// <summary>For the derived types that register their own way (see <c>LogSettings</c>).</summary>
-    protected static void Register(T instance) => _instance = instance;
 }

@@ -82,7 +82,6 @@ public class LevelManagerScriptt : Behaviour
         DamageManager.playerHP = 3000;
 
         var robot = StoredLevel.At(players, 0);
-        if (robot != null && minimap?.GetComponent<MinimapFollower>() is { } map) map.Target = robot.Transform;
 
         selectedlevel = StoredLevel.Read(nameof(LevelManagerScriptt));
         selectedgun = Store.GetInt("Gun");
@@ -118,7 +117,7 @@ public class LevelManagerScriptt : Behaviour
         StoredLevel.At(controls, 0)?.SetActive(true);
         StoredLevel.At(cameras, 0)?.SetActive(true);
         robot?.SetActive(true);
-        currentplayer = robot;
+        Follow(robot);
 
         remaintargets = StoredLevel.At(targets, selectedlevel - 1);
 
@@ -284,8 +283,17 @@ public class LevelManagerScriptt : Behaviour
     {
         if (next == null) return;
         next.SetActive(true);
-        currentplayer = next;
-        if (minimap?.GetComponent<MinimapFollower>() is { } map) map.Target = next.Transform;
+        Follow(next);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="who"/> (a form or a level's own vehicle, already in play) the
+    /// <see cref="currentplayer"/> and what the minimap follows; null leaves the minimap where it points.
+    /// </summary>
+    public void Follow(SceneObject? who)
+    {
+        currentplayer = who;
+        if (who != null && minimap?.GetComponent<MinimapFollower>() is { } map) map.Target = who.Transform;
     }
 
     // Only the form in play can be left. The switch buttons sit on that form's own controls, so this

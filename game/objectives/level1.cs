@@ -56,19 +56,8 @@ public class level1 : ParkingDetector
     protected override SceneObject? Marker => parkingmesh;
     protected override float FillStep => ParkingSpot.SlowFill;
 
-    protected override void HoldStep()
-    {
-        // Held on the spot from the first step inside: the mission is to keep it there until the bar is full.
-        ParkingSpot.Require(car, this, "physics body on its vehicle").IsKinematic = true;
-    }
-
-    protected override void Left()
-    {
-        // A vehicle frozen on its first step inside can still be reported outside on the next one when it
-        // only clipped the spot's edge at speed (the freeze holds it where that step left it). Left
-        // frozen there it could never be driven on nor counted: let it go again.
-        if (car != null) car.IsKinematic = false;
-    }
+    protected override bool HoldsVehicle => true;
+    protected override Rigidbody? HeldBody => car;
 
     protected override void Reached(Collider other, SceneObject root)
     {

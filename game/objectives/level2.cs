@@ -68,19 +68,8 @@ public class level2 : ParkingDetector
         if (ParkingSpot.FindBody(mainvehicle!) != null) CallLater(nameof(wait), 1f);
     }
 
-    protected override void HoldStep()
-    {
-        // Held on the spot from the first step inside: the mission is to keep it there until the bar is full.
-        ParkingSpot.Require(car, this, "physics body on its vehicle").IsKinematic = true;
-    }
-
-    protected override void Left()
-    {
-        // A vehicle frozen on its first step inside can still be reported outside on the next one when it
-        // only clipped the spot's edge at speed (the freeze holds it where that step left it). Left
-        // frozen there it could never be driven on nor counted: let it go again.
-        if (car != null) car.IsKinematic = false;
-    }
+    protected override bool HoldsVehicle => true;
+    protected override Rigidbody? HeldBody => car;
 
     /// <summary>Freezes the vehicle (its own body and the first body among its children) wherever it is now (timed call, a second after a tagged arrival).</summary>
     public void wait()

@@ -56,21 +56,22 @@ public class levelplane : ParkingDetector
     protected override float FillStep => ParkingSpot.SlowFill;
     protected override string PlayerTag => "Player";
 
+    protected override bool HoldsVehicle => true;
+    protected override Rigidbody? HeldBody => car;
+
     protected override void HoldStep()
     {
-        // Down and held from the first step inside: the aircraft stops flying and stays on the spot.
-        var body = ParkingSpot.Require(car, this, "physics body on its vehicle");
-        body.IsKinematic = true;
-        _flight ??= ParkingSpot.Require(body.GetComponent<FlightController>(), this, "flight controller beside its vehicle's body");
+        base.HoldStep();
+        // Down as well as held: the aircraft stops flying while it stays on the spot (the body is there,
+        // the freeze above required it).
+        _flight ??= ParkingSpot.Require(car!.GetComponent<FlightController>(), this, "flight controller beside its vehicle's body");
         _flight.Enabled = false;
     }
 
     protected override void Left()
     {
-        // A vehicle frozen on its first step inside can still be reported outside on the next one when it
-        // only clipped the spot's edge at speed (the freeze holds it where that step left it). Left
-        // frozen there it could never be driven on nor counted: let it go again.
-        if (car != null) car.IsKinematic = false;
+        base.Left();
+        // Free to fly on again, as it came.
         if (_flight != null) _flight.Enabled = true;
     }
 

@@ -24,8 +24,9 @@ public static class AdLoadingScreen
         var layer = UiKit.Group(cover, "Layer", Place.Fill());
         layer.AddComponent<UiLayer>(l => l.Order = 900);
         UiKit.Panel(layer, "Backdrop", Place.Fill(), new Color(8, 10, 20, 250), radius: 0f, edge: false);
-        var title = UiKit.Label(layer, "Title", "LOADING AD...", Place.Centered(0.5f, 0.5f, 0, -16, 700, 70), 46f, TextAlign.Center, Palette.Text, shadow: true);
-        var note = UiKit.Label(layer, "Note", "Ads keep Zentharoll free. Back in a moment.", Place.Centered(0.5f, 0.5f, 0, 42, 700, 30), 20f, TextAlign.Center, Palette.TextDim);
+        // The words are the caption's to choose each time the cover shows.
+        var title = UiKit.Label(layer, "Title", "", Place.Centered(0.5f, 0.5f, 0, -16, 700, 70), 46f, TextAlign.Center, Palette.Text, shadow: true);
+        var note = UiKit.Label(layer, "Note", "", Place.Centered(0.5f, 0.5f, 0, 42, 700, 30), 20f, TextAlign.Center, Palette.TextDim);
         cover.AddComponent<AdCoverCaption>(c => { c.Title = title; c.Note = note; });
         cover.SetActive(false);
         return cover;

@@ -69,9 +69,12 @@ public static class Backdrop
     /// <summary>The city's solid boxes (centre, size), for tests and the autopilot's planning.</summary>
     public static IReadOnlyList<(Vector3 Centre, Vector3 Size)> Solids { get { _chunks ??= BuildChunks(); return _solids; } }
 
-    const float Block = 48f;   // distance between road centres
-    const float Road = 12f;
-    const int Blocks = 4;      // blocks from the centre in each direction
+    /// <summary>Distance between neighbouring road centres.</summary>
+    public const float Block = 48f;
+    /// <summary>A road's full width.</summary>
+    public const float Road = 12f;
+    /// <summary>Blocks from the centre to the city's edge in each direction.</summary>
+    public const int Blocks = 4;
 
     /// <summary>Collects parts into the block whose square holds the point they are filed under.</summary>
     sealed class Chunker

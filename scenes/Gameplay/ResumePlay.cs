@@ -48,7 +48,6 @@ public sealed class ResumePlay : Behaviour
         if (index >= 0 && index < level.cameras.Count) level.cameras[index]?.SetActive(true);
         if (index >= 0 && index < level.controls.Count) level.controls[index]?.SetActive(true);
         Vehicle.SetActive(true);
-        level.currentplayer = Vehicle;
-        if (level.minimap?.GetComponent<MinimapFollower>() is { } map) map.Target = Vehicle.Transform;
+        level.Follow(Vehicle);
     }
 }

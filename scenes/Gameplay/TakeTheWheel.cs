@@ -1,5 +1,4 @@
 using Zentharoll.Engine.Core;
-using Zentharoll.Engine.Kits;
 using Zentharoll.Game.Level;
 
 namespace Zentharoll.Scenes.Gameplay;
@@ -27,7 +26,6 @@ public sealed class TakeTheWheel : Behaviour
         foreach (var cam in level.cameras) cam?.SetActive(false);
         VehicleCamera?.SetActive(true);
         Controls?.SetActive(true);
-        level.currentplayer = SceneObject;
-        if (level.minimap?.GetComponent<MinimapFollower>() is { } map) map.Target = Transform;
+        level.Follow(SceneObject);
     }
 }

@@ -43,6 +43,7 @@ public sealed class AdsOverlay : Behaviour
     bool _holding;
     bool _topBandClaimed;
     SceneObject _band = null!;
+    UiCanvas? _canvas;
     bool _firstFrame;
     float _videoLeft;
     int _shownSecond = -1;
@@ -64,6 +65,7 @@ public sealed class AdsOverlay : Behaviour
 
     void Build(SceneObject root)
     {
+        _canvas = root.GetComponent<UiCanvas>();
         // Behind the banner's place: a dark bar for the moments the menus keep the band but no banner
         // shows (the quit prompt, a banner still loading), instead of a strip of undimmed city.
         _band = Node(root, BandName, r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = new Vector2(1, 0); r.Pivot = new Vector2(0.5f, 0); r.Size = new Vector2(0, AdSize.SmartBanner.Height); });
@@ -137,8 +139,7 @@ public sealed class AdsOverlay : Behaviour
         // that jumped each time the banner came and went would move buttons under the pointer.
         _topBandClaimed |= _topAd != null;
         var ui = SceneObject.Runtime.Ui;
-        var canvas = GetComponent<UiCanvas>();
-        ui.ReservedTop = _topBandClaimed && canvas != null ? AdSize.SmartBanner.Height * canvas.Scale : 0f;
+        ui.ReservedTop = _topBandClaimed && _canvas is { IsDestroyed: false } canvas ? AdSize.SmartBanner.Height * canvas.Scale : 0f;
         bool bandBare = ui.TopBandInUse && _topAd == null;
         if (_band.ActiveSelf != bandBare) _band.SetActive(bandBare);
         if (rect != _rectAd) { _rectAd = rect; _rect.Show(rect == null ? null : CreativeOf(rect)); }

@@ -40,8 +40,6 @@ public sealed partial class LevelBuilder
         _context = context;
     }
 
-    public SceneObject Root => _root;
-
     /// <summary>The chosen character, 0 to 2: parked copies wear the player's own colours.</summary>
     public static int Character => Math.Clamp(Store.GetInt("Gun"), 0, 2);
 

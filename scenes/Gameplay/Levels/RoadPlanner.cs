@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zentharoll.Scenes.Art;
 
 namespace Zentharoll.Scenes.Gameplay.Levels;
 
@@ -9,10 +10,13 @@ namespace Zentharoll.Scenes.Gameplay.Levels;
 /// </summary>
 public static class RoadPlanner
 {
-    public const float Spacing = 48f;
-    public const int Lines = 4;
+    // Taken from the city itself, so the ways follow the roads it lays down.
+    /// <summary>Distance between neighbouring grid lines.</summary>
+    public const float Spacing = Backdrop.Block;
+    /// <summary>Grid lines on each side of the centre line.</summary>
+    public const int Lines = Backdrop.Blocks;
     /// <summary>Half a road's width.</summary>
-    public const float HalfRoad = 6f;
+    public const float HalfRoad = Backdrop.Road / 2f;
 
     /// <summary>The grid line a coordinate lies on, or null when it is off every road.</summary>
     static int? LineOf(float c)
