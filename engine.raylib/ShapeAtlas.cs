@@ -103,6 +103,23 @@ internal sealed class ShapeAtlas : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Makes the atlas's targets and shader now, with the window: made on first use instead, the
+    /// first panel to fill up in play would pay for two render targets and a shader compile (and
+    /// the managed strings of the shader's upload) in the middle of a frame.
+    /// </summary>
+    public void Prepare()
+    {
+        if (!Ensure() || !Place(8, 8, out var slot)) return;
+        // One throwaway copy, so that the first real one binds no native call for the first time
+        // (a few hundred bytes of marshalling each) and makes no comparer: nothing of it is kept.
+        var white = new RlColor(255, 255, 255, 255);
+        _ = _tracks.ContainsKey(this) | _slots.ContainsKey(default) | default(Key).Equals(default);
+        Render(slot, new RectF(0, 0, 4, 4), 0f, 0f, white, white, 1f, 1f, white);
+        Clear();
+        Renders = 0;
+    }
+
     static uint Pack(RlColor c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
 
     bool Ensure()

@@ -24,6 +24,7 @@ internal sealed class UiRenderer : IDisposable
         _text = new TextRenderer(fonts);
         _textures = textures;
         _atlas = new ShapeAtlas(_shapes);
+        _atlas.Prepare();
     }
 
     /// <summary>Rounded shapes put into the atlas so far (tests check steady frames add none).</summary>

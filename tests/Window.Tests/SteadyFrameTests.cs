@@ -16,7 +16,11 @@ public class SteadyFrameTests
         protected override void OnFrame()
         {
             Transform.Rotate(new Vector3(0, 90f * GameTime.FrameDelta, 0));
-            if (Bar != null) Bar.FillAmount = 0.5f + 0.5f * MathF.Sin((float)GameTime.Now);
+            // A gauge that first fills right up in the measured frames (after the warm-up's 90),
+            // and then every third frame: a full panel is copied from the atlas, a partial one
+            // drawn live, so both paths run, and the atlas's first use falls inside the measure.
+            if (Bar != null)
+                Bar.FillAmount = GameTime.FrameCount > 95 && GameTime.FrameCount % 3 == 0 ? 1f : 0.5f + 0.45f * MathF.Sin((float)GameTime.Now);
         }
         protected override void OnGui() => Gui.Label(new RectF(5, 5, 120, 20), "steady", _style);
     }
