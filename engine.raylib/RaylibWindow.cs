@@ -240,6 +240,14 @@ public sealed unsafe class RaylibWindow : IGameWindow
         BeginDrawing();
         DrawContents(runtime, runGui: true);
         sections?.Lap(FrameSection.Ui);
+        if (CaptureNextFrame is { } capture)
+        {
+            CaptureNextFrame = null;
+            Rlgl.DrawRenderBatchActive();
+            var image = LoadImageFromScreen();
+            ExportImage(image, capture);
+            UnloadImage(image);
+        }
         EndDrawing();
         _audio?.Update();
         sections?.EndDraw(FrameSection.Present);
@@ -249,7 +257,8 @@ public sealed unsafe class RaylibWindow : IGameWindow
     {
         int w = GetScreenWidth(), h = GetScreenHeight();
         // Each stage on its own: a fault in the 3D must not take the UI's buttons with it.
-        try { _scene.Render(runtime, w, h, _platform.RenderResolution); }
+        // A screenshot (no GUI pass) wants moving shadows exactly where things are.
+        try { _scene.Render(runtime, w, h, _platform.RenderResolution, exact: !runGui); }
         catch (Exception ex) { ReportDrawError("3D", ex); }
         try { _ui.DrawCanvases(runtime); }
         catch (Exception ex) { ReportDrawError("UI", ex); }
@@ -274,6 +283,12 @@ public sealed unsafe class RaylibWindow : IGameWindow
     /// (the GUI from the commands its last pass recorded) and read back before it is shown: what a
     /// back buffer holds after it was presented is up to the driver.
     /// </summary>
+    /// <summary>
+    /// For tests: a PNG path the next played frame is saved to as it was drawn (a screenshot draws
+    /// the frame again, with exact shadows, and so cannot show what the player saw).
+    /// </summary>
+    internal string? CaptureNextFrame { get; set; }
+
     public bool SaveScreenshot(string path)
     {
         string full;

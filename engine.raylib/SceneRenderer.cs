@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Rendering;
@@ -61,7 +62,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     RenderTexture2D _sceneTarget;
     bool _hasSceneTarget;
 
-    long _frame;
+    long _frame, _lastShadowFrame;
+
+    /// <summary>Where each moving caster was drawn from last frame, to draw its shadow where it will be next.</summary>
+    struct MoverPose
+    {
+        public Matrix4x4 World;
+        public long Frame;
+    }
+    // Sized for a busy street, so that the movers of a level allocate nothing once seen.
+    readonly Dictionary<MeshRenderer, MoverPose> _movers = new(256, ReferenceEqualityComparer.Instance);
+    /// <summary>Movement in one frame past which a caster is taken to have jumped (respawned, placed) rather than moved.</summary>
+    const float JumpPerFrame = 2f;
     int _cullMode = 1;
     bool _shadowsThisFrame;
     Frustum _shadowBox;
@@ -95,7 +107,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int TrianglesLastFrame { get; private set; }
 
     /// <summary>Draws the 3D view of the frame; call between BeginDrawing and the UI.</summary>
-    public void Render(Runtime runtime, int screenWidth, int screenHeight, (int Width, int Height)? renderResolution)
+    /// <param name="exact">
+    /// Shadows of moving things exactly where they are now (a screenshot): the view then waits for
+    /// this frame's shadow map instead of reading the one drawn ahead the frame before.
+    /// </param>
+    public void Render(Runtime runtime, int screenWidth, int screenHeight, (int Width, int Height)? renderResolution, bool exact = false)
     {
         _frame++;
         _meshes.Sweep(_frame);
@@ -149,7 +165,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 texelWorld = _sun.TexelWorld;
                 // Gathering and placing the light belong to the 3D; only the maps' drawing is the shadow pass.
                 FrameSections.Active?.Lap(FrameSection.Scene);
-                RenderShadowMaps(lightViewProj, redraw);
+                RenderShadowMaps(lightViewProj, redraw, readPrevious: !exact && _lastShadowFrame == _frame - 1);
+                _lastShadowFrame = _frame;
                 FrameSections.Active?.Lap(FrameSection.Shadows);
             }
         }
@@ -271,11 +288,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The static casters into the static map when it must be drawn again, then the moving ones
-    /// over the live map (after the patches they covered last frame are put back).
+    /// over this frame's live map (after the patches they covered when it was last drawn are put back).
     /// </summary>
-    void RenderShadowMaps(in Matrix4x4 lightViewProj, bool redrawStatic)
+    void RenderShadowMaps(in Matrix4x4 lightViewProj, bool redrawStatic, bool readPrevious)
     {
         var frustum = Frustum.FromViewProjection(lightViewProj);
+        _sun.NextLive(readPrevious && !redrawStatic);
+        bool ahead = _sun.ReadsPrevious;
         if (redrawStatic)
         {
             _sun.BeginStatic();
@@ -290,15 +309,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else _sun.RestoreLive();
 
         bool begun = false;
+        MeshRenderer? last = null;
+        var world = Matrix4x4.Identity;
         for (int i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
-            if (item.Static || !CastsShadow(item.Renderer) || !frustum.IntersectsBox(item.Center, item.Extent)) continue;
-            if (!_sun.MarkMoving(item.Center, item.Radius)) continue;
+            if (item.Static || !CastsShadow(item.Renderer)) continue;
+            // The pieces of one renderer come one after another and share its transform.
+            if (!ReferenceEquals(item.Renderer, last))
+            {
+                last = item.Renderer;
+                world = Ahead(item.Renderer, item.World, ahead);
+            }
+            var centre = Vector3.Transform(item.Gpu.BoundsCenter, world);
+            if (!frustum.IntersectsBox(centre, item.Extent) || !_sun.MarkMoving(centre, item.Radius)) continue;
             if (!begun) { _sun.BeginMoving(); begun = true; }
-            DrawMesh(item.Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(item.World));
+            DrawMesh(item.Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(world));
         }
         if (begun) _sun.EndMoving();
+        if (_frame % 600 == 0) ForgetGoneMovers();
+    }
+
+    /// <summary>
+    /// Where a moving caster will be next frame, when the view reads this frame's map then: its
+    /// last frame's movement once more. Constant speed and turning land exactly; a jump is not
+    /// carried on.
+    /// </summary>
+    Matrix4x4 Ahead(MeshRenderer renderer, in Matrix4x4 now, bool ahead)
+    {
+        ref var pose = ref CollectionsMarshal.GetValueRefOrAddDefault(_movers, renderer, out bool seen);
+        var result = ahead && seen && pose.Frame == _frame - 1 ? OneMoreStep(pose.World, now) : now;
+        pose.World = now;
+        pose.Frame = _frame;
+        return result;
+    }
+
+    /// <summary>The pose after <paramref name="now"/> when the caster moves again as it did from <paramref name="before"/>; <paramref name="now"/> after a jump.</summary>
+    internal static Matrix4x4 OneMoreStep(in Matrix4x4 before, in Matrix4x4 now)
+    {
+        if (Vector3.DistanceSquared(before.Translation, now.Translation) >= JumpPerFrame * JumpPerFrame || !Matrix4x4.Invert(before, out var inverse))
+            return now;
+        // Row vectors: world = local * W, so the world-space step is inverse(before) * now.
+        return now * (inverse * now);
+    }
+
+    /// <summary>Drops the poses of casters not drawn for a while, so destroyed ones are not kept alive.</summary>
+    void ForgetGoneMovers()
+    {
+        foreach (var (renderer, pose) in _movers)
+            if (pose.Frame < _frame - 2) _movers.Remove(renderer);
     }
 
     // ---- the view ----

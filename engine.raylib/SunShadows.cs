@@ -10,11 +10,18 @@ namespace Zentharoll.Engine.Raylib;
 /// <summary>
 /// The sun's shadow depth in two layers. The static map holds what never moves (the city) and is
 /// drawn only when the sun, the map's size, the screen or the static casters change, or when the
-/// camera leaves the square the map covers. The live map is what the lit shader samples: a copy
+/// camera leaves the square the map covers. A live map is what the lit shader samples: a copy
 /// of the static map with the moving casters drawn over it each frame. Only the patches the moving
-/// casters covered the frame before are copied back from the static map, so a frame costs a few
-/// small copies and the moving casters' own triangles instead of the whole city's.
+/// casters covered when that map was last drawn are copied back from the static map, so a frame
+/// costs a few small copies and the moving casters' own triangles instead of the whole city's.
 /// </summary>
+/// <remarks>
+/// There are two live maps, taken in turn, and the view reads the one drawn the frame before (the
+/// renderer draws the moving casters where they will be by then). A view that reads a map drawn
+/// in the same frame makes the software renderer finish that map before the view's first pixel:
+/// about a millisecond of waiting a frame at 1280x720, more than all the view's shadow lookups.
+/// A frame that draws the static map again reads its own live map, as does a screenshot.
+/// </remarks>
 internal sealed class SunShadows : IDisposable
 {
     /// <summary>How far the camera's focus may wander (light-space metres) before the maps re-centre on it.</summary>
@@ -39,7 +46,13 @@ internal sealed class SunShadows : IDisposable
     }
 
     readonly bool _hardwareCompare;
-    DepthTarget _static, _live;
+    DepthTarget _static;
+    readonly DepthTarget[] _live = new DepthTarget[2];
+    // Per live map: whether it holds the current static depth, and the patches its moving casters covered.
+    readonly bool[] _liveValid = new bool[2];
+    readonly TexelRect[][] _dirty = { new TexelRect[16], new TexelRect[16] };
+    readonly int[] _dirtyCount = new int[2];
+    int _current, _sampled;
     int _size, _failedSize;
 
     bool _staticValid;
@@ -50,9 +63,6 @@ internal sealed class SunShadows : IDisposable
     long _signature;
     Matrix4x4 _lightView;
 
-    TexelRect[] _dirty = new TexelRect[16];
-    int _dirtyCount;
-
     /// <summary>Times any sun shadow map of the static casters was drawn in this process (tests check it is redrawn when it must be).</summary>
     internal static int StaticDraws;
 
@@ -62,7 +72,10 @@ internal sealed class SunShadows : IDisposable
     public Matrix4x4 ViewProjection { get; private set; } = Matrix4x4.Identity;
 
     /// <summary>The depth texture the lit shader samples.</summary>
-    public uint Texture => _live.Depth;
+    public uint Texture => _live[_sampled].Depth;
+
+    /// <summary>Whether this frame's view reads the live map drawn the frame before instead of this frame's.</summary>
+    public bool ReadsPrevious => _sampled != _current;
 
     /// <summary>The maps' size in texels.</summary>
     public int Size => _size;
@@ -76,7 +89,7 @@ internal sealed class SunShadows : IDisposable
         if (_static.Fbo != 0 && _size == size) return true;
         if (size == _failedSize) return false;
         Free();
-        if (Make(size, out _static) && Make(size, out _live))
+        if (Make(size, out _static) && Make(size, out _live[0]) && Make(size, out _live[1]))
         {
             _size = size;
             _staticValid = false;
@@ -122,9 +135,11 @@ internal sealed class SunShadows : IDisposable
     void Free()
     {
         Unload(ref _static);
-        Unload(ref _live);
+        Unload(ref _live[0]);
+        Unload(ref _live[1]);
         _staticValid = false;
-        _dirtyCount = 0;
+        _liveValid[0] = _liveValid[1] = false;
+        _dirtyCount[0] = _dirtyCount[1] = 0;
     }
 
     /// <summary>
@@ -157,6 +172,17 @@ internal sealed class SunShadows : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Starts a frame's shadows on the other live map than the last frame's. With
+    /// <paramref name="readPrevious"/> the view reads the map the last frame drew, when it holds the
+    /// current static depth; else this frame's.
+    /// </summary>
+    public void NextLive(bool readPrevious)
+    {
+        _current ^= 1;
+        _sampled = readPrevious && _liveValid[_current ^ 1] ? _current ^ 1 : _current;
+    }
+
     /// <summary>Starts drawing the static casters: the static map cleared, the light's matrices set.</summary>
     public void BeginStatic()
     {
@@ -165,26 +191,37 @@ internal sealed class SunShadows : IDisposable
         BeginCasters();
     }
 
-    /// <summary>Ends the static casters and copies the whole static map into the live one.</summary>
+    /// <summary>Ends the static casters: the other live map is brought up to date when its turn comes.</summary>
     public void EndStatic()
     {
         EndCasters();
         EndTextureMode();
-        Copy(0, 0, _size, _size);
-        _dirtyCount = 0;
+        _liveValid[0] = _liveValid[1] = false;
+        _sampled = _current;
         _staticValid = true;
         StaticDraws++;
+        RestoreLive();
     }
 
-    /// <summary>Puts back the static depth where moving casters were drawn last frame.</summary>
+    /// <summary>
+    /// Makes this frame's live map the static depth again: whole after the static map changed, else
+    /// only where moving casters were drawn into it.
+    /// </summary>
     public void RestoreLive()
     {
-        for (int i = 0; i < _dirtyCount; i++)
+        int c = _current;
+        if (!_liveValid[c])
         {
-            ref var r = ref _dirty[i];
-            Copy(r.X0, r.Y0, r.X1, r.Y1);
+            Copy(_live[c], 0, 0, _size, _size);
+            _liveValid[c] = true;
         }
-        _dirtyCount = 0;
+        else
+            for (int i = 0; i < _dirtyCount[c]; i++)
+            {
+                ref var r = ref _dirty[c][i];
+                Copy(_live[c], r.X0, r.Y0, r.X1, r.Y1);
+            }
+        _dirtyCount[c] = 0;
     }
 
     /// <summary>
@@ -200,15 +237,16 @@ internal sealed class SunShadows : IDisposable
         int x0 = Math.Max(0, (int)MathF.Floor(u - r) - 2), y0 = Math.Max(0, (int)MathF.Floor(v - r) - 2);
         int x1 = Math.Min(_size, (int)MathF.Ceiling(u + r) + 2), y1 = Math.Min(_size, (int)MathF.Ceiling(v + r) + 2);
         if (x0 >= x1 || y0 >= y1) return false;
-        if (_dirtyCount == _dirty.Length) Array.Resize(ref _dirty, _dirty.Length * 2);
-        _dirty[_dirtyCount++] = new TexelRect { X0 = x0, Y0 = y0, X1 = x1, Y1 = y1 };
+        int c = _current;
+        if (_dirtyCount[c] == _dirty[c].Length) Array.Resize(ref _dirty[c], _dirty[c].Length * 2);
+        _dirty[c][_dirtyCount[c]++] = new TexelRect { X0 = x0, Y0 = y0, X1 = x1, Y1 = y1 };
         return true;
     }
 
     /// <summary>Starts drawing moving casters over the live map (no clear: the static depth stays).</summary>
     public void BeginMoving()
     {
-        BeginTextureMode(Target(_live));
+        BeginTextureMode(Target(_live[_current]));
         BeginCasters();
     }
 
@@ -231,12 +269,12 @@ internal sealed class SunShadows : IDisposable
         SceneRenderer.End3D();
     }
 
-    /// <summary>Copies a rectangle of depth from the static map into the live one, texel for texel.</summary>
-    void Copy(int x0, int y0, int x1, int y1)
+    /// <summary>Copies a rectangle of depth from the static map into a live one, texel for texel.</summary>
+    void Copy(in DepthTarget live, int x0, int y0, int x1, int y1)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(GL_READ_FRAMEBUFFER, _static.Fbo);
-        Rlgl.BindFramebuffer(GL_DRAW_FRAMEBUFFER, _live.Fbo);
+        Rlgl.BindFramebuffer(GL_DRAW_FRAMEBUFFER, live.Fbo);
         // rlgl hands these straight to glBlitFramebuffer: corners, not sizes.
         BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GL_DEPTH_BUFFER_BIT);
         Rlgl.DisableFramebuffer();

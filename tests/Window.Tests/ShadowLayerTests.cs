@@ -88,6 +88,68 @@ public class ShadowLayerTests
         Assert.Empty(w.Errors);
     }
 
+    /// <summary>
+    /// The view reads the moving shadows drawn the frame before, so they must have been drawn where
+    /// the caster is by then: a box flying a metre a frame has its shadow under it in the frame the
+    /// player sees, not a metre behind.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_moving_shadow_keeps_up_with_its_caster_in_played_frames(int quality)
+    {
+        Skip.IfNot(TestWindow.HasDisplay, TestWindow.NoDisplay);
+        var stage = new Stage();
+        using var w = new TestWindow(s => stage.Build(s, boxStatic: false, floorStatic: true), quality, Width, Height);
+        w.Frames(3);
+        float open = FloorAt(w, Open, "open.png");
+        const float Step = 1f;
+        for (float x = -3f; x <= 1f; x += Step)
+        {
+            stage.Box!.Transform.Position = new Vector3(x, 2f, 0);
+            w.Frames(1);
+        }
+        stage.Box!.Transform.Position = new Vector3(1f + Step, 2f, 0);
+        // Not a screenshot: that draws the frame again, exactly.
+        string played = Path.Combine(w.Folder, "played.png");
+        w.Window.CaptureNextFrame = played;
+        w.Frames(1);
+        using var pic = new Picture(played);
+        float Floor(float x) { var (px, py) = Pixel(new Vector3(x, 0, 0)); var c = pic.Mean(px, py); return (c.R + c.G + c.B) / (3f * 255f); }
+        float under = Floor(1f + Step), behind = Floor(1f), ahead = Floor(1f + 2 * Step);
+        Assert.True(under < open * 0.75f, $"quality {quality}: under the box {under:F2} should be darker than the open floor {open:F2}");
+        Assert.True(behind > open * 0.9f, $"quality {quality}: where the box was a frame ago {behind:F2} should be in the sun like {open:F2}");
+        Assert.True(ahead > open * 0.9f, $"quality {quality}: where the box is not yet {ahead:F2} should be in the sun like {open:F2}");
+        Assert.Empty(w.Errors);
+    }
+
+    public static TheoryData<string, Matrix4x4, Matrix4x4, Matrix4x4> Steps()
+    {
+        static Matrix4x4 Pose(float yawDegrees, Vector3 at) => Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at);
+        var data = new TheoryData<string, Matrix4x4, Matrix4x4, Matrix4x4>
+        {
+            { "driving straight", Pose(30, new Vector3(10, 0, 5)), Pose(30, new Vector3(10.5f, 0, 5.2f)), Pose(30, new Vector3(11, 0, 5.4f)) },
+            { "turning in place", Pose(10, new Vector3(3, 1, 3)), Pose(14, new Vector3(3, 1, 3)), Pose(18, new Vector3(3, 1, 3)) },
+            { "standing still", Pose(0, new Vector3(-7, 0, 2)), Pose(0, new Vector3(-7, 0, 2)), Pose(0, new Vector3(-7, 0, 2)) },
+            // Respawned or placed: the jump is not carried on.
+            { "a jump", Pose(0, new Vector3(0, 0, 0)), Pose(90, new Vector3(40, 0, 0)), Pose(90, new Vector3(40, 0, 0)) },
+        };
+        // Round a bend: 3° a frame about a point 20 m to the side, facing along the bend.
+        var centre = new Vector3(20, 0, 0);
+        Matrix4x4 OnBend(float deg) => Matrix4x4.CreateTranslation(-20, 0, 0) * Matrix4x4.CreateRotationY(deg * MathF.PI / 180f) * Matrix4x4.CreateTranslation(centre);
+        data.Add("round a bend", OnBend(0), OnBend(3), OnBend(6));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void A_moving_casters_next_pose_is_its_last_step_once_more(string motion, Matrix4x4 before, Matrix4x4 now, Matrix4x4 next)
+    {
+        var got = SceneRenderer.OneMoreStep(before, now);
+        var probe = new Vector3(0.7f, 1.3f, -2.1f);
+        Assert.True(Vector3.Distance(Vector3.Transform(probe, next), Vector3.Transform(probe, got)) < 1e-3f, $"{motion}: {Vector3.Transform(probe, got)} instead of {Vector3.Transform(probe, next)}");
+    }
+
     [SkippableFact]
     public void The_static_shadow_is_drawn_once_and_again_after_each_change_of_quality()
     {

@@ -40,6 +40,8 @@ internal sealed class TestWindow : IDisposable
     }
 
     public RaylibWindow Window { get; }
+    /// <summary>The test's own folder, removed with the window.</summary>
+    public string Folder => _folder;
     public Runtime Runtime { get; }
     /// <summary>Errors logged since the window opened.</summary>
     public List<string> Errors { get; } = new();
