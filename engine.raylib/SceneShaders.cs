@@ -115,13 +115,13 @@ internal static class SceneShaders
             // adds its own test: the work saved has to be taps not taken at all.
         #ifdef SOFT_SHADOWS
             {
-                // Four blended taps a little over a texel apart: a soft penumbra about five texels
-                // wide. Two taps alternating between the diagonals from pixel to pixel cost about
-                // 5 % less of a frame but leave a visible grain on slanted edges and on the robot;
-                // the smooth edge is kept.
-                float o = 1.25 / shadowParams.y;
-                lit = 0.25 * (shadowTap(s.xy + vec2(-o, -o), s.z) + shadowTap(s.xy + vec2(o, -o), s.z)
-                            + shadowTap(s.xy + vec2(-o, o), s.z) + shadowTap(s.xy + vec2(o, o), s.z));
+                // Two blended taps two texels apart on a slant: each tap already blends the four
+                // texels around it, so the pair gives a penumbra about three texels wide in every
+                // direction, side by side indistinguishable from four taps on a square at half
+                // their cost (the soft level's dearest part). Taps alternating between pixels
+                // leave a visible grain on slanted edges and on the robot.
+                float o = 1.0 / shadowParams.y;
+                lit = 0.5 * (shadowTap(s.xy + vec2(-o, -0.5 * o), s.z) + shadowTap(s.xy + vec2(o, 0.5 * o), s.z));
             }
         #else
             lit = shadowTap(s.xy, s.z);
