@@ -26,9 +26,9 @@ public static class MenuArt
     static readonly Mesh[][] PartSpheres =
     {
         // Near: body-sized parts keep a round outline at a hundred pixels and more.
-        new[] { Shapes.UnitSphere, MeshBuilder.Sphere(0.5f, 8, 12), MeshBuilder.Sphere(0.5f, 6, 10) },
+        new[] { MeshBuilder.Sphere(0.5f, 8, 13), MeshBuilder.Sphere(0.5f, 6, 9), MeshBuilder.Sphere(0.5f, 4, 7) },
         // Far: at twice the distance every part is half as wide on screen and needs half the slices.
-        new[] { MeshBuilder.Sphere(0.5f, 8, 12), MeshBuilder.Sphere(0.5f, 6, 10), MeshBuilder.Sphere(0.5f, 4, 6) },
+        new[] { MeshBuilder.Sphere(0.5f, 6, 9), MeshBuilder.Sphere(0.5f, 5, 7), MeshBuilder.Sphere(0.5f, 4, 6) },
     };
 
     /// <summary>
@@ -45,25 +45,31 @@ public static class MenuArt
         var m = new ModelBuilder();
         var spheres = PartSpheres[far ? 1 : 0];
         Mesh large = spheres[0], medium = spheres[1], small = spheres[2];
-        m.Add(large, new(0, 1.45f, 0.1f), new(1.1f, 1.0f, 1.7f), body);                  // body
+        // Front to back: the dinosaurs face the camera, and parts drawn before the ones behind
+        // them hide those behind from the depth test, so hidden skin costs no shading.
+        foreach (float s in new[] { -1f, 1f })
+        {
+            m.Add(small, new(0.26f * s, 2.58f, -1.04f), new(0.07f, 0.09f, 0.06f), eye);       // eyes
+            m.Add(small, new(0.24f * s, 2.58f, -1.0f), new(0.12f, 0.14f, 0.1f), Color.White);
+        }
+        m.Add(medium, new(0, 2.3f, -1.15f), new(0.5f, 0.3f, 0.6f), belly);                // snout
+        m.Add(large, new(0, 2.45f, -0.85f), new(0.62f, 0.55f, 0.9f), body);              // head
+        foreach (float s in new[] { -1f, 1f })
+            m.Box(new(0.42f * s, 1.5f, -0.75f), new(0.12f, 0.42f, 0.14f), body, new(-35, 0, 0)); // little arms
+        m.Add(large, new(0, 2.05f, -0.55f), new(0.5f, 0.9f, 0.5f), body, new(28, 0, 0));  // neck
         m.Add(large, new(0, 1.3f, -0.25f), new(0.8f, 0.75f, 1.0f), belly);               // belly
+        foreach (float s in new[] { -1f, 1f })
+        {
+            m.Box(new(0.44f * s, 0.08f, 0.12f), new(0.34f, 0.16f, 0.6f), stripe);             // feet
+            m.Box(new(0.44f * s, 0.45f, 0.32f), new(0.26f, 0.8f, 0.3f), body, new(-8, 0, 0));  // shins
+            m.Add(large, new(0.42f * s, 1.2f, 0.25f), new(0.48f, 0.85f, 0.7f), body);         // thighs
+        }
+        m.Add(large, new(0, 1.45f, 0.1f), new(1.1f, 1.0f, 1.7f), body);                  // body
+        for (int i = 0; i < 4; i++)
+            m.Add(small, new(0, 1.95f - i * 0.02f, -0.2f + i * 0.38f), new(0.16f, 0.3f, 0.26f), stripe); // back plates
         m.Add(medium, new(0, 1.55f, 1.05f), new(0.62f, 0.56f, 1.1f), body, new(-12, 0, 0)); // tail, in three tapering parts
         m.Add(medium, new(0, 1.35f, 1.75f), new(0.38f, 0.34f, 0.95f), body, new(-18, 0, 0));
         m.Add(small, new(0, 1.1f, 2.3f), new(0.2f, 0.2f, 0.7f), stripe, new(-24, 0, 0));
-        m.Add(large, new(0, 2.05f, -0.55f), new(0.5f, 0.9f, 0.5f), body, new(28, 0, 0));  // neck
-        m.Add(large, new(0, 2.45f, -0.85f), new(0.62f, 0.55f, 0.9f), body);              // head
-        m.Add(medium, new(0, 2.3f, -1.15f), new(0.5f, 0.3f, 0.6f), belly);                // snout
-        for (int i = 0; i < 4; i++)
-            m.Add(small, new(0, 1.95f - i * 0.02f, -0.2f + i * 0.38f), new(0.16f, 0.3f, 0.26f), stripe); // back plates
-        foreach (float s in new[] { -1f, 1f })
-        {
-            m.Add(small, new(0.24f * s, 2.58f, -1.0f), new(0.12f, 0.14f, 0.1f), Color.White); // eyes
-            m.Add(small, new(0.26f * s, 2.58f, -1.04f), new(0.07f, 0.09f, 0.06f), eye);
-            m.Add(large, new(0.42f * s, 1.2f, 0.25f), new(0.48f, 0.85f, 0.7f), body);         // thighs
-            m.Box(new(0.44f * s, 0.45f, 0.32f), new(0.26f, 0.8f, 0.3f), body, new(-8, 0, 0));  // shins
-            m.Box(new(0.44f * s, 0.08f, 0.12f), new(0.34f, 0.16f, 0.6f), stripe);             // feet
-            m.Box(new(0.42f * s, 1.5f, -0.75f), new(0.12f, 0.42f, 0.14f), body, new(-35, 0, 0)); // little arms
-        }
         mesh = m.Build(far ? $"dino-{colour}-far" : $"dino-{colour}");
         Dinos[key] = mesh;
         return mesh;
