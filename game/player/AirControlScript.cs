@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Zentharoll.Engine.Audio;
 using Zentharoll.Engine.Core;
@@ -50,9 +49,16 @@ public class AirControlScript : Behaviour
     const float ZoomInLimit = 12f;
     const float GasCutSpeed = 60f;
 
-    // Routine waits are reusable, so holding boost or brake starts routines without making new waits.
-    static readonly WaitSeconds NextFrame = new(0f);
-    static readonly WaitSeconds BrakeHold = new(1f);
+    /// <summary>How long a brake held with the clutch out waits before letting the clutch back in.</summary>
+    const float BrakeHoldSeconds = 1f;
+
+    // Every physics step that boosts from a standstill, or brakes with the clutch out, arms a
+    // delayed signal: the gas goes in from the next frame on, the clutch a second later. Steps keep
+    // arming them while the condition lasts (and the flags are cleared between), so each step's
+    // signal counts. They are kept here, as a routine would resume them (the first frame after the
+    // step, once the wait is over, after the frame's own steps), without a routine per step.
+    readonly DelayedSignals _gasSoon = new();
+    readonly DelayedSignals _brakeSoon = new();
 
     CarController? _controller;
     Rigidbody? _body;
@@ -121,6 +127,12 @@ public class AirControlScript : Behaviour
         if (boost) Spdup1();
         brake = false;
         ReleaseGasCut();
+        // Taken out of play, the vehicle's pending signals end with it, as its routines would.
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            _gasSoon.Clear();
+            _brakeSoon.Clear();
+        }
     }
 
     protected override void OnFrame()
@@ -178,7 +190,7 @@ public class AirControlScript : Behaviour
                 var axes = c.CenterOfMass ?? car.Transform;
                 body.AddForce(axes.Forward * boostamount, ForceMode.Acceleration);
             }
-            if (c.Speed < 1f) StartRoutine(GasInSoon());
+            if (c.Speed < 1f) _gasSoon.Arm(0f);
             if (gasin)
             {
                 c.ThrottleInput = 1f;
@@ -195,7 +207,7 @@ public class AirControlScript : Behaviour
                 body.Velocity = Vector3.Lerp(body.Velocity, car.Transform.Forward, t);
             }
             if (c.Speed < 10f) c.ClutchInput = 1f;
-            if (c.ClutchInput == 1f) StartRoutine(BreakInSoon());
+            if (c.ClutchInput == 1f) _brakeSoon.Arm(BrakeHoldSeconds);
             if (breakin) c.ClutchInput = 0f;
         }
 
@@ -221,17 +233,59 @@ public class AirControlScript : Behaviour
         if (Controller is { } c) c.CutGas = false;
     }
 
-    // After boosting from a standstill, full throttle is forced from the next frame on.
-    IEnumerator GasInSoon()
+    protected override void OnLateFrame()
     {
-        yield return NextFrame;
-        gasin = true;
+        // After boosting from a standstill, full throttle is forced from the next frame on.
+        if (_gasSoon.Fire()) gasin = true;
+        // A brake held with the clutch out lets the clutch back in a second later.
+        if (_brakeSoon.Fire()) breakin = true;
     }
 
-    // A brake held with the clutch out lets the clutch back in a second later.
-    IEnumerator BreakInSoon()
+    /// <summary>
+    /// Signals armed with a wait that fire, in the order armed, at the first late step of a later
+    /// frame once their wait in game time is over; a vehicle taken out of play forgets them.
+    /// </summary>
+    sealed class DelayedSignals
     {
-        yield return BrakeHold;
-        breakin = true;
+        // Sized for a second of physics steps at the finest step the game uses; grows if ever full.
+        long[] _frames = new long[64];
+        double[] _times = new double[64];
+        int _first, _count;
+
+        public void Arm(float wait)
+        {
+            if (_count == _frames.Length) Grow();
+            int i = (_first + _count) % _frames.Length;
+            _frames[i] = GameTime.FrameCount;
+            _times[i] = GameTime.Now + wait;
+            _count++;
+        }
+
+        /// <summary>Whether any signal is due now; those that are are used up.</summary>
+        public bool Fire()
+        {
+            bool fired = false;
+            while (_count > 0 && _frames[_first] < GameTime.FrameCount && _times[_first] <= GameTime.Now)
+            {
+                _first = (_first + 1) % _frames.Length;
+                _count--;
+                fired = true;
+            }
+            return fired;
+        }
+
+        public void Clear() => _first = _count = 0;
+
+        void Grow()
+        {
+            var frames = new long[_frames.Length * 2];
+            var times = new double[_times.Length * 2];
+            for (int k = 0; k < _count; k++)
+            {
+                frames[k] = _frames[(_first + k) % _frames.Length];
+                times[k] = _times[(_first + k) % _times.Length];
+            }
+            _frames = frames; _times = times; _first = 0;
+        }
     }
 }

@@ -213,6 +213,19 @@ public sealed class AirControlTests
         Assert.Equal(0f, r.Controller.AppliedClutch);
     }
 
+    /// <summary>Each step of a held brake arms the clutch's wait again: that must cost nothing, however long it is held.</summary>
+    [Fact]
+    public void A_brake_held_at_a_crawl_allocates_nothing_per_frame()
+    {
+        using var s = Stage(out var r, lifted: true);
+        r.Air.Spddown();
+        s.Frames(90);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Frames(90);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0f, r.Controller.AppliedClutch);
+    }
+
     public enum Release { BrakeLetGo, SlowedTo60 }
 
     [Theory]
