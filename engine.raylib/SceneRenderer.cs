@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Physics;
 using Zentharoll.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using Camera = Zentharoll.Engine.Rendering.Camera;
@@ -63,6 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     bool _hasSceneTarget;
 
     long _frame, _lastShadowFrame;
+    Runtime? _runtime;
 
     /// <summary>Where each moving caster was drawn from last frame, to draw its shadow where it will be next.</summary>
     struct MoverPose
@@ -114,6 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(Runtime runtime, int screenWidth, int screenHeight, (int Width, int Height)? renderResolution, bool exact = false)
     {
         _frame++;
+        _runtime = runtime;
         _meshes.Sweep(_frame);
         DrawnLastFrame = 0;
         TrianglesLastFrame = 0;
@@ -331,14 +334,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Where a moving caster will be next frame, when the view reads this frame's map then: its
-    /// last frame's movement once more. Constant speed and turning land exactly; a jump is not
-    /// carried on.
+    /// Where a moving caster will be next frame, when the view reads this frame's map then. What a
+    /// physics body carries moves only in physics steps, which not every frame runs: it goes where
+    /// its velocities take it over the steps the next frame will run. Anything else moves every
+    /// frame: its last frame's movement once more. Constant speed and turning land exactly; a
+    /// jump is not carried on.
     /// </summary>
     Matrix4x4 Ahead(MeshRenderer renderer, in Matrix4x4 now, bool ahead)
     {
         ref var pose = ref CollectionsMarshal.GetValueRefOrAddDefault(_movers, renderer, out bool seen);
-        var result = ahead && seen && pose.Frame == _frame - 1 ? OneMoreStep(pose.World, now) : now;
+        var result = now;
+        if (ahead)
+        {
+            if (renderer.GetComponentInParent<Rigidbody>() is { IsKinematic: false } body)
+            {
+                int steps = _runtime?.PhysicsStepsNextFrame ?? 0;
+                if (steps > 0 && !body.IsSleeping) result = now * body.MotionOver(steps * Math.Max(GameTime.FixedStep, 0.001f));
+            }
+            else if (seen && pose.Frame == _frame - 1) result = OneMoreStep(pose.World, now);
+        }
         pose.World = now;
         pose.Frame = _frame;
         return result;

@@ -19,6 +19,22 @@ public sealed class Runtime
     readonly List<Behaviour> _pendingStarts = new();
     bool _needsCompaction;
     float _physicsAccumulator;
+
+    /// <summary>Physics steps run in this frame (none in some frames when drawing outpaces physics).</summary>
+    public int PhysicsStepsThisFrame { get; private set; }
+
+    /// <summary>
+    /// Physics steps the next frame will run if it lasts as long as this one: what moves with
+    /// physics moves this many steps by then (a renderer drawing ahead needs it).
+    /// </summary>
+    public int PhysicsStepsNextFrame
+    {
+        get
+        {
+            float step = Math.Max(GameTime.FixedStep, 0.001f);
+            return (int)MathF.Floor((_physicsAccumulator + GameTime.FrameDelta) / step);
+        }
+    }
     Scene? _building;
 
     /// <summary>The game running on this thread's host (there is one at a time).</summary>
@@ -213,9 +229,11 @@ public sealed class Runtime
         // 3. physics
         _physicsAccumulator += scaled;
         float step = Math.Max(GameTime.FixedStep, 0.001f);
+        PhysicsStepsThisFrame = 0;
         while (_physicsAccumulator >= step)
         {
             _physicsAccumulator -= step;
+            PhysicsStepsThisFrame++;
             GameTime.InPhysicsStep = true;
             RunStep(LifecycleStep.PhysicsStep);
             try { Physics?.Step(step); Physics?.DispatchContacts(); }

@@ -83,6 +83,20 @@ public sealed class Rigidbody : Behaviour
     public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force) =>
         PhysicsWorld.AddExplosionForce(this, force, position, radius, upwardsModifier, mode);
 
+    /// <summary>
+    /// The world-space motion the body makes over the next <paramref name="seconds"/> at its
+    /// present velocities: turning about its centre of mass and moving with it. A world transform
+    /// fixed to the body, times this, is where it will be (a renderer drawing ahead uses it).
+    /// </summary>
+    public Matrix4x4 MotionOver(float seconds)
+    {
+        var centre = WorldCenterOfMass;
+        var spin = AngularVelocity;
+        float angle = spin.Length() * seconds;
+        var turn = angle > 1e-6f ? Matrix4x4.CreateFromAxisAngle(spin / spin.Length(), angle) : Matrix4x4.Identity;
+        return Matrix4x4.CreateTranslation(-centre) * turn * Matrix4x4.CreateTranslation(centre + Velocity * seconds);
+    }
+
     /// <summary>Velocity of a world point fixed to the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
 

@@ -26,9 +26,9 @@ public static class MenuArt
     static readonly Mesh[][] PartSpheres =
     {
         // Near: body-sized parts keep a round outline at a hundred pixels and more.
-        new[] { MeshBuilder.Sphere(0.5f, 8, 13), MeshBuilder.Sphere(0.5f, 6, 9), MeshBuilder.Sphere(0.5f, 4, 7) },
+        new[] { Shapes.UnitSphere, MeshBuilder.Sphere(0.5f, 8, 12), MeshBuilder.Sphere(0.5f, 6, 10) },
         // Far: at twice the distance every part is half as wide on screen and needs half the slices.
-        new[] { MeshBuilder.Sphere(0.5f, 6, 9), MeshBuilder.Sphere(0.5f, 5, 7), MeshBuilder.Sphere(0.5f, 4, 6) },
+        new[] { MeshBuilder.Sphere(0.5f, 8, 12), MeshBuilder.Sphere(0.5f, 6, 10), MeshBuilder.Sphere(0.5f, 4, 6) },
     };
 
     /// <summary>

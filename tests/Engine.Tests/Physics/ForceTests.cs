@@ -72,6 +72,28 @@ public class ForceTests
         Assert.Equal(-5f, frozen.Velocity.Z, 4);
     }
 
+    /// <summary>What the body's motion over a step says must be where the step really takes a point fixed to it.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f, 3f, 0f, 1f)]     // sliding
+    [InlineData(0f, 2f, 0f, 0f, 0f, 0f)]     // turning on the spot
+    [InlineData(1.5f, -2f, 0.5f, 4f, 1f, -2f)] // tumbling along
+    public void The_motion_over_a_step_is_where_the_step_takes_the_body(float wx, float wy, float wz, float vx, float vy, float vz)
+    {
+        using var kit = new PhysicsKit();
+        var body = PhysicsKit.BodyBox("Body", new Vector3(2, 1, -3), gravity: false);
+        body.Drag = 0f;
+        body.AngularDrag = 0f;
+        kit.Steps(1);
+        body.Velocity = new Vector3(vx, vy, vz);
+        body.AngularVelocity = new Vector3(wx, wy, wz);
+        var corner = new Vector3(0.5f, 0.5f, 0.5f);
+        var before = body.Transform.LocalToWorld;
+        var expected = Vector3.Transform(corner, before * body.MotionOver(PhysicsKit.Step));
+        kit.Steps(1);
+        var actual = Vector3.Transform(corner, body.Transform.LocalToWorld);
+        Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"expected {expected}, the step put it at {actual}");
+    }
+
     [Fact]
     public void Torque_spins_the_body_by_its_inertia()
     {
