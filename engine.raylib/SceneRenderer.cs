@@ -118,6 +118,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         _runtime = runtime;
         _meshes.Sweep(_frame);
+        // Also with shadows off, so that a scene left behind is not kept alive by its casters' poses.
+        if (_frame % 600 == 0) ForgetGoneMovers();
         DrawnLastFrame = 0;
         TrianglesLastFrame = 0;
         // The UI turned culling off for 2D; meshes want it back.
@@ -330,7 +332,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawMesh(item.Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(world));
         }
         if (begun) _sun.EndMoving();
-        if (_frame % 600 == 0) ForgetGoneMovers();
     }
 
     /// <summary>
