@@ -114,8 +114,8 @@ public sealed class GameView
         _lastTime = now;
     }
 
-    /// <summary>True while game time stands still (briefing, pause, the outcome panels after their delay).</summary>
-    public static bool Frozen => GameTime.Scale <= 0f;
+    /// <summary>True while game time stands still (briefing, pause, the outcome panels after their delay, a full-screen ad).</summary>
+    public static bool Frozen => GameTime.EffectiveScale <= 0f;
 
     /// <summary>Game seconds since the host started; the autopilot's only clock.</summary>
     public static double Now => GameTime.Now;
