@@ -30,12 +30,18 @@ public static class DriveBench
 
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    /// <summary><c>drive LEVEL [quality|all] [seconds]</c>.</summary>
+    /// <summary>Frames played at one quality level before the next in a <c>mixed</c> run, and those of them not counted (the switch draws the static shadows again).</summary>
+    const int MixedBlock = 90, MixedSettle = 15;
+
+    /// <summary><c>drive LEVEL [quality|all|mixed] [seconds]</c>.</summary>
     public static int Window(string[] args)
     {
         if (!TryLevel(args, out int level)) return Usage();
         string which = args.ElementAtOrDefault(2) ?? "0";
         if (!TrySeconds(args.ElementAtOrDefault(3), out float seconds)) return Usage();
+        // One drive with the quality levels taking turns: a busy machine slows them all alike, where
+        // runs one after another differ by more than the levels do.
+        if (which == "mixed") return RunWindow(level, Mixed, seconds) == null ? 1 : 0;
         int[] qualities;
         if (which == "all") qualities = [0, 1, 2];
         else if (int.TryParse(which, out int q) && q >= 0 && q < QualitySettings.Names.Length) qualities = [q];
@@ -102,8 +108,17 @@ public static class DriveBench
         }
     }
 
+    /// <summary>The quality argument of a run whose levels take turns.</summary>
+    const int Mixed = -1;
+
     static DriveResult? RunWindow(int level, int quality, float seconds)
     {
+        bool mixed = quality == Mixed;
+        if (mixed) quality = 0;
+        int levels = QualitySettings.Names.Length;
+        var mixedMs = new List<double>[levels];
+        for (int q = 0; q < levels; q++) mixedMs[q] = new List<double>(Capacity(seconds, 4000));
+        int played = 0;
         var autopilot = LevelAutopilot.ForLevel(level);
         if (autopilot == null) { NoRoute(level); return null; }
 
@@ -142,20 +157,27 @@ public static class DriveBench
                     runtime.RunFrame(delta, input, draw);
 
                     long now = Stopwatch.GetTimestamp();
-                    recorder.AfterFrame(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                    double frameMs = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                    recorder.AfterFrame(frameMs);
                     last = now;
+                    if (mixed && recorder.Started)
+                    {
+                        if (played % MixedBlock >= MixedSettle) mixedMs[QualitySettings.Level].Add(frameMs);
+                        if (++played % MixedBlock == 0) QualitySettings.SetLevel((played / MixedBlock) % levels);
+                    }
                     if (!recorder.Started && ++waited > StartFrameLimit) { NeverStarted(level); return null; }
                     if (driver.Finished || input.CloseRequested || runtime.QuitRequested) break;
                     if (recorder.Started && recorder.PlaySeconds >= seconds) break;
                 }
                 var r = recorder.Result();
                 Console.WriteLine(string.Create(Inv,
-                    $"drive level {level}, quality {QualitySettings.Names[QualitySettings.Level]}, {input.ScreenWidth}x{input.ScreenHeight} uncapped, renderer {window.Renderer}: {r.Frames} frames over {r.PlaySeconds:0.0} s of play ({driver.Summary ?? "still playing"})"));
+                    $"drive level {level}, quality {(mixed ? "levels in turns" : QualitySettings.Names[QualitySettings.Level])}, {input.ScreenWidth}x{input.ScreenHeight} uncapped, renderer {window.Renderer}: {r.Frames} frames over {r.PlaySeconds:0.0} s of play ({driver.Summary ?? "still playing"})"));
                 Console.WriteLine(string.Create(Inv,
                     $"  frame: median {r.FrameMedianMs:0.00} ms ({r.FpsAtMedian:0.0} fps), p95 {r.FrameP95Ms:0.00} ms, p99 {r.FrameP99Ms:0.00} ms, worst {r.FrameWorstMs:0.00} ms (worst after the first {DriveRecorder.SteadyAfterSeconds:0} s {r.SteadyWorstMs:0.00} ms)"));
                 Console.WriteLine(string.Create(Inv,
                     $"  physics step: median {r.StepMedianMs:0.000} ms, worst {r.StepWorstMs:0.000} ms, over {r.StepFrames} frames that ran a step"));
                 PrintAllocation(r);
+                if (mixed) PrintMixed(mixedMs);
                 return r;
             }
             finally { runtime.Shutdown(); }
@@ -174,6 +196,22 @@ public static class DriveBench
         if (level > Store.GetInt("unlockedlevels", 1)) Store.SetInt("unlockedlevels", level);
         LevelSelectionScript.CurrentSelectedLevel = level;
         if (quality is int q) Store.SetFloat(SettingsScriptManager.QualityKey, q); // the scene's settings apply it at start
+    }
+
+    static void PrintMixed(List<double>[] ms)
+    {
+        Console.WriteLine(string.Create(Inv, $"  quality levels in turns of {MixedBlock} frames ({MixedSettle} uncounted after each switch):"));
+        double baseline = 0;
+        for (int q = 0; q < ms.Length; q++)
+        {
+            var sorted = ms[q].OrderBy(x => x).ToArray();
+            if (sorted.Length == 0) continue;
+            double median = sorted[sorted.Length / 2], p95 = sorted[(int)(sorted.Length * 0.95)], mean = sorted.Average();
+            if (q == 0) baseline = mean;
+            string ratio = q == 0 || baseline <= 0 ? "" : string.Create(Inv, $", fps ratio to quality 0 {baseline / mean:0.00}");
+            Console.WriteLine(string.Create(Inv,
+                $"    quality {q} ({QualitySettings.Names[q]}): {1000.0 / mean:0.0} fps average over {sorted.Length} frames, median {median:0.00} ms, p95 {p95:0.00} ms{ratio}"));
+        }
     }
 
     static void PrintAllocation(DriveResult r) =>
@@ -217,7 +255,7 @@ public static class DriveBench
 
     static int Usage()
     {
-        Console.Error.WriteLine("usage: bench drive LEVEL [0|1|2|all] [seconds]   or   bench drive-headless LEVEL [seconds]");
+        Console.Error.WriteLine("usage: bench drive LEVEL [0|1|2|all|mixed] [seconds]   or   bench drive-headless LEVEL [seconds]");
         return 2;
     }
 

@@ -33,7 +33,7 @@ return args.FirstOrDefault() switch
 };
 
 static int RunBdn() { BenchmarkRunner.Run<HeadlessFrame>(); return 0; }
-static int Usage() { Console.Error.WriteLine("usage: bench alloc|bdn [scene] [frames], bench window [scene] [frames] [quality] [--sections], bench window-all [scene] [frames] [--sections], bench drive LEVEL [0|1|2|all] [seconds], bench drive-headless LEVEL [seconds]"); return 2; }
+static int Usage() { Console.Error.WriteLine("usage: bench alloc|bdn [scene] [frames], bench window [scene] [frames] [quality] [--sections], bench window-all [scene] [frames] [--sections], bench drive LEVEL [0|1|2|all|mixed] [seconds], bench drive-headless LEVEL [seconds]"); return 2; }
 
 public static class FrameBench
 {
