@@ -155,6 +155,11 @@ public static class DriveBench
                     driver.Fill(runtime, ref input);
                     input.CloseRequested |= close;
                     runtime.RunFrame(delta, input, draw);
+                    // The bench holds the quality level itself, as the window benches do: the game's
+                    // adaptive controller would step it down under a slow machine. Off after its
+                    // start step, which sets the physics step the game plays with.
+                    if (waited == 0 && SceneObject.FindFirstOfType<Zentharoll.Game.Settings.QualitySettingsAdjusterScript>() is { Enabled: true } adaptive)
+                        adaptive.Enabled = false;
 
                     long now = Stopwatch.GetTimestamp();
                     double frameMs = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
