@@ -105,9 +105,7 @@ public sealed class ThirdPersonController : Behaviour
         if (!WalksByPhysics) { Move(input); return; }
         var body = _body!;
         float dt = GameTime.Delta;
-        Vector3 forward = CameraForward(), right = new(-forward.Z, 0f, forward.X);
-        var direction = forward * input.Y + right * input.X;
-        if (direction.LengthSquared() > 1f) direction = Vector3.Normalize(direction);
+        var direction = InputDirection(input);
         bool moving = direction.LengthSquared() >= 0.0001f && dt > 0f;
 
         var velocity = body.Velocity;
@@ -248,9 +246,7 @@ public sealed class ThirdPersonController : Behaviour
     public void Move(Vector2 input)
     {
         float dt = GameTime.Delta;
-        Vector3 forward = CameraForward(), right = new(-forward.Z, 0f, forward.X);
-        var direction = forward * input.Y + right * input.X;
-        if (direction.LengthSquared() > 1f) direction = Vector3.Normalize(direction);
+        var direction = InputDirection(input);
         if (direction.LengthSquared() < 0.0001f || dt <= 0f)
         {
             Velocity = Vector3.Zero;
@@ -273,6 +269,14 @@ public sealed class ThirdPersonController : Behaviour
         yaw += Math.Clamp(turn, -step, step);
         Transform.Rotation = MathX.Euler(0f, yaw, 0f);
         SetMovingFlag(true);
+    }
+
+    /// <summary>The way an input of -1 to 1 on each axis points on the ground as the main camera sees it, at most 1 long.</summary>
+    Vector3 InputDirection(Vector2 input)
+    {
+        Vector3 forward = CameraForward(), right = new(-forward.Z, 0f, forward.X);
+        var direction = forward * input.Y + right * input.X;
+        return direction.LengthSquared() > 1f ? Vector3.Normalize(direction) : direction;
     }
 
     Vector3 CameraForward()
