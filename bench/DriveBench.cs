@@ -116,8 +116,9 @@ public static class DriveBench
         bool mixed = quality == Mixed;
         if (mixed) quality = 0;
         int levels = QualitySettings.Names.Length;
-        var mixedMs = new List<double>[levels];
-        for (int q = 0; q < levels; q++) mixedMs[q] = new List<double>(Capacity(seconds, 4000));
+        // Each level's frame times, room made up front so that recording them allocates nothing in play.
+        var mixedMs = new List<double>[mixed ? levels : 0];
+        for (int q = 0; q < mixedMs.Length; q++) mixedMs[q] = new List<double>(Capacity(seconds, 4000));
         int played = 0;
         var autopilot = LevelAutopilot.ForLevel(level);
         if (autopilot == null) { NoRoute(level); return null; }

@@ -243,10 +243,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
         if (CaptureNextFrame is { } capture)
         {
             CaptureNextFrame = null;
-            Rlgl.DrawRenderBatchActive();
-            var image = LoadImageFromScreen();
-            ExportImage(image, capture);
-            UnloadImage(image);
+            WriteScreen(capture);
         }
         EndDrawing();
         _audio?.Update();
@@ -309,14 +306,19 @@ public sealed unsafe class RaylibWindow : IGameWindow
             return false;
         }
 
-        Image image;
         BeginDrawing();
         if (_runtime != null) DrawContents(_runtime, runGui: false);
         else ClearBackground(new Color(38, 38, 42, 255));
-        Rlgl.DrawRenderBatchActive();
-        image = LoadImageFromScreen();
+        bool written = WriteScreen(full);
         EndDrawing();
+        return written;
+    }
 
+    /// <summary>Saves what has been drawn so far (between BeginDrawing and EndDrawing) as a PNG at <paramref name="full"/>.</summary>
+    static bool WriteScreen(string full)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
         try
         {
             if (image.Data == null || image.Width <= 0 || image.Height <= 0)

@@ -64,7 +64,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     bool _hasSceneTarget;
 
     long _frame, _lastShadowFrame;
-    Runtime? _runtime;
 
     /// <summary>Where each moving caster was drawn from last frame, to draw its shadow where it will be next.</summary>
     struct MoverPose
@@ -116,7 +115,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(Runtime runtime, int screenWidth, int screenHeight, (int Width, int Height)? renderResolution, bool exact = false)
     {
         _frame++;
-        _runtime = runtime;
         _meshes.Sweep(_frame);
         // Also with shadows off, so that a scene left behind is not kept alive by its casters' poses.
         if (_frame % 600 == 0) ForgetGoneMovers();
@@ -170,7 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 texelWorld = _sun.TexelWorld;
                 // Gathering and placing the light belong to the 3D; only the maps' drawing is the shadow pass.
                 FrameSections.Active?.Lap(FrameSection.Scene);
-                RenderShadowMaps(lightViewProj, redraw, readPrevious: !exact && _lastShadowFrame == _frame - 1);
+                RenderShadowMaps(lightViewProj, redraw, readPrevious: !exact && _lastShadowFrame == _frame - 1, runtime.PhysicsSecondsNextFrame);
                 _lastShadowFrame = _frame;
                 FrameSections.Active?.Lap(FrameSection.Shadows);
             }
@@ -295,7 +293,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The static casters into the static map when it must be drawn again, then the moving ones
     /// over this frame's live map (after the patches they covered when it was last drawn are put back).
     /// </summary>
-    void RenderShadowMaps(in Matrix4x4 lightViewProj, bool redrawStatic, bool readPrevious)
+    /// <param name="physicsAhead">The physics time the next frame simulates, for casters that move with physics.</param>
+    void RenderShadowMaps(in Matrix4x4 lightViewProj, bool redrawStatic, bool readPrevious, float physicsAhead)
     {
         var frustum = Frustum.FromViewProjection(lightViewProj);
         _sun.NextLive(readPrevious && !redrawStatic);
@@ -324,7 +323,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!ReferenceEquals(item.Renderer, last))
             {
                 last = item.Renderer;
-                world = Ahead(item.Renderer, item.World, ahead);
+                world = Ahead(item.Renderer, item.World, ahead ? physicsAhead : null);
             }
             var centre = Vector3.Transform(item.Gpu.BoundsCenter, world);
             if (!frustum.IntersectsBox(centre, item.Extent) || !_sun.MarkMoving(centre, item.Radius)) continue;
@@ -341,16 +340,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// frame: its last frame's movement once more. Constant speed and turning land exactly; a
     /// jump is not carried on.
     /// </summary>
-    Matrix4x4 Ahead(MeshRenderer renderer, in Matrix4x4 now, bool ahead)
+    /// <param name="physicsAhead">The physics time until then; null when the view reads this frame's map (no drawing ahead).</param>
+    Matrix4x4 Ahead(MeshRenderer renderer, in Matrix4x4 now, float? physicsAhead)
     {
         ref var pose = ref CollectionsMarshal.GetValueRefOrAddDefault(_movers, renderer, out bool seen);
         var result = now;
-        if (ahead)
+        if (physicsAhead is float seconds)
         {
             if (renderer.GetComponentInParent<Rigidbody>() is { IsKinematic: false } body)
             {
-                int steps = _runtime?.PhysicsStepsNextFrame ?? 0;
-                if (steps > 0 && !body.IsSleeping) result = now * body.MotionOver(steps * Math.Max(GameTime.FixedStep, 0.001f));
+                if (seconds > 0f && !body.IsSleeping) result = now * body.MotionOver(seconds);
             }
             else if (seen && pose.Frame == _frame - 1) result = OneMoreStep(pose.World, now);
         }

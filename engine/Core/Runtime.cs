@@ -20,21 +20,21 @@ public sealed class Runtime
     bool _needsCompaction;
     float _physicsAccumulator;
 
-    /// <summary>Physics steps run in this frame (none in some frames when drawing outpaces physics).</summary>
-    public int PhysicsStepsThisFrame { get; private set; }
-
     /// <summary>
-    /// Physics steps the next frame will run if it lasts as long as this one: what moves with
-    /// physics moves this many steps by then (a renderer drawing ahead needs it).
+    /// The physics time the next frame will simulate if it lasts as long as this one, in whole
+    /// steps: what moves with physics has moved this far by then (a renderer drawing ahead needs it).
     /// </summary>
-    public int PhysicsStepsNextFrame
+    public float PhysicsSecondsNextFrame
     {
         get
         {
-            float step = Math.Max(GameTime.FixedStep, 0.001f);
-            return (int)MathF.Floor((_physicsAccumulator + GameTime.FrameDelta) / step);
+            float step = StepLength;
+            return MathF.Floor((_physicsAccumulator + GameTime.FrameDelta) / step) * step;
         }
     }
+
+    /// <summary>The physics step, kept clear of zero.</summary>
+    static float StepLength => Math.Max(GameTime.FixedStep, 0.001f);
     Scene? _building;
 
     /// <summary>The game running on this thread's host (there is one at a time).</summary>
@@ -228,12 +228,10 @@ public sealed class Runtime
 
         // 3. physics
         _physicsAccumulator += scaled;
-        float step = Math.Max(GameTime.FixedStep, 0.001f);
-        PhysicsStepsThisFrame = 0;
+        float step = StepLength;
         while (_physicsAccumulator >= step)
         {
             _physicsAccumulator -= step;
-            PhysicsStepsThisFrame++;
             GameTime.InPhysicsStep = true;
             RunStep(LifecycleStep.PhysicsStep);
             try { Physics?.Step(step); Physics?.DispatchContacts(); }
