@@ -290,8 +290,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // ---- shadows ----
 
     /// <summary>
-    /// The static casters into the static map when it must be drawn again, then the moving ones
-    /// over this frame's live map (after the patches they covered when it was last drawn are put back).
+    /// The static casters into the static map when it must be drawn again, then this frame's live
+    /// map brought to the moving casters: those that moved, came or went are drawn again, those at
+    /// rest stay as they were drawn into it (see <see cref="SunShadows.Settle"/>).
     /// </summary>
     /// <param name="physicsAhead">The physics time the next frame simulates, for casters that move with physics.</param>
     void RenderShadowMaps(in Matrix4x4 lightViewProj, bool redrawStatic, bool readPrevious, float physicsAhead)
@@ -310,9 +311,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             _sun.EndStatic();
         }
-        else _sun.RestoreLive();
 
-        bool begun = false;
+        _sun.BeginOffers();
         MeshRenderer? last = null;
         var world = Matrix4x4.Identity;
         for (int i = 0; i < _itemCount; i++)
@@ -326,11 +326,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 world = Ahead(item.Renderer, item.World, ahead ? physicsAhead : null);
             }
             var centre = Vector3.Transform(item.Gpu.BoundsCenter, world);
-            if (!frustum.IntersectsBox(centre, item.Extent) || !_sun.MarkMoving(centre, item.Radius)) continue;
+            if (frustum.IntersectsBox(centre, item.Extent)) _sun.Offer(item.Renderer, item.Gpu, world, centre, item.Radius, i);
+        }
+        _sun.Settle();
+
+        bool begun = false;
+        for (int k = 0; k < _sun.OfferedCount; k++)
+        {
+            if (!_sun.MustDraw(k, out int index, out var pose)) continue;
             if (!begun) { _sun.BeginMoving(); begun = true; }
-            DrawMesh(item.Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(world));
+            DrawMesh(_items[index].Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(pose));
+            SunShadows.MovingDraws++;
         }
         if (begun) _sun.EndMoving();
+        _sun.EndOffers();
     }
 
     /// <summary>

@@ -11,9 +11,10 @@ namespace Zentharoll.Engine.Raylib;
 /// The sun's shadow depth in two layers. The static map holds what never moves (the city) and is
 /// drawn only when the sun, the map's size, the screen or the static casters change, or when the
 /// camera leaves the square the map covers. A live map is what the lit shader samples: a copy
-/// of the static map with the moving casters drawn over it each frame. Only the patches the moving
-/// casters covered when that map was last drawn are copied back from the static map, so a frame
-/// costs a few small copies and the moving casters' own triangles instead of the whole city's.
+/// of the static map with the moving casters drawn over it. Only what moved is drawn again: the
+/// patches of casters that moved or went are copied back from the static map and those casters
+/// drawn where they are now, while a caster at rest (a parked car, a cone) stays as it was drawn.
+/// A frame costs a few small copies and the moving casters' own triangles instead of the whole city's.
 /// </summary>
 /// <remarks>
 /// There are two live maps, taken in turn, and the view reads the one drawn the frame before (the
@@ -45,13 +46,28 @@ internal sealed class SunShadows : IDisposable
         public int X0, Y0, X1, Y1;
     }
 
+    /// <summary>A moving caster's piece in a live map: which one, drawn where, over which texels.</summary>
+    struct Caster
+    {
+        public object Renderer, Part;
+        public Matrix4x4 World;
+        public TexelRect Rect;
+        /// <summary>The caller's index for it (offered this frame only).</summary>
+        public int Tag;
+        /// <summary>Offered this frame: already in the live map as it is, so not drawn again. Held: still wanted this frame.</summary>
+        public bool Kept;
+    }
+
     readonly bool _hardwareCompare;
     DepthTarget _static;
     readonly DepthTarget[] _live = new DepthTarget[2];
-    // Per live map: whether it holds the current static depth, and the patches its moving casters covered.
+    // Per live map: whether it holds the current static depth, and the moving casters drawn into it.
     readonly bool[] _liveValid = new bool[2];
-    readonly TexelRect[][] _dirty = { new TexelRect[16], new TexelRect[16] };
-    readonly int[] _dirtyCount = new int[2];
+    readonly Caster[][] _held = { new Caster[32], new Caster[32] };
+    readonly int[] _heldCount = new int[2];
+    // This frame's moving casters, in the order offered.
+    Caster[] _offered = new Caster[32];
+    int _offeredCount;
     int _current, _sampled;
     int _size, _failedSize;
 
@@ -65,6 +81,9 @@ internal sealed class SunShadows : IDisposable
 
     /// <summary>Times any sun shadow map of the static casters was drawn in this process (tests check it is redrawn when it must be).</summary>
     internal static int StaticDraws;
+
+    /// <summary>Pieces of moving casters drawn into a live map in this process (tests check a resting one is not drawn again).</summary>
+    internal static int MovingDraws;
 
     public SunShadows(bool hardwareCompare) => _hardwareCompare = hardwareCompare;
 
@@ -139,7 +158,9 @@ internal sealed class SunShadows : IDisposable
         Unload(ref _live[1]);
         _staticValid = false;
         _liveValid[0] = _liveValid[1] = false;
-        _dirtyCount[0] = _dirtyCount[1] = 0;
+        Array.Clear(_held[0]);
+        Array.Clear(_held[1]);
+        _heldCount[0] = _heldCount[1] = 0;
     }
 
     /// <summary>
@@ -200,35 +221,30 @@ internal sealed class SunShadows : IDisposable
         _sampled = _current;
         _staticValid = true;
         StaticDraws++;
-        RestoreLive();
     }
 
     /// <summary>
-    /// Makes this frame's live map the static depth again: whole after the static map changed, else
-    /// only where moving casters were drawn into it.
+    /// Starts this frame's moving casters on the current live map: a whole copy of the static depth
+    /// when the static map changed since it was last drawn (it then holds no moving caster), else
+    /// it keeps what was drawn into it two frames ago until <see cref="Settle"/>.
     /// </summary>
-    public void RestoreLive()
+    public void BeginOffers()
     {
         int c = _current;
         if (!_liveValid[c])
         {
             Copy(_live[c], 0, 0, _size, _size);
             _liveValid[c] = true;
+            _heldCount[c] = 0;
         }
-        else
-            for (int i = 0; i < _dirtyCount[c]; i++)
-            {
-                ref var r = ref _dirty[c][i];
-                Copy(_live[c], r.X0, r.Y0, r.X1, r.Y1);
-            }
-        _dirtyCount[c] = 0;
+        _offeredCount = 0;
     }
 
     /// <summary>
-    /// Notes the texels a moving caster's bounding sphere covers, to be restored next frame; false
-    /// when it lies wholly outside the maps.
+    /// Offers a piece of a moving caster at the pose it is drawn in this frame, with its bounding
+    /// sphere there; false when it lies wholly outside the maps (nothing to draw).
     /// </summary>
-    public bool MarkMoving(Vector3 centre, float radius)
+    public bool Offer(object renderer, object part, in Matrix4x4 world, Vector3 centre, float radius, int tag)
     {
         var l = Vector3.Transform(centre, _lightView);
         float scale = _size / (2f * HalfExtent);
@@ -237,11 +253,76 @@ internal sealed class SunShadows : IDisposable
         int x0 = Math.Max(0, (int)MathF.Floor(u - r) - 2), y0 = Math.Max(0, (int)MathF.Floor(v - r) - 2);
         int x1 = Math.Min(_size, (int)MathF.Ceiling(u + r) + 2), y1 = Math.Min(_size, (int)MathF.Ceiling(v + r) + 2);
         if (x0 >= x1 || y0 >= y1) return false;
-        int c = _current;
-        if (_dirtyCount[c] == _dirty[c].Length) Array.Resize(ref _dirty[c], _dirty[c].Length * 2);
-        _dirty[c][_dirtyCount[c]++] = new TexelRect { X0 = x0, Y0 = y0, X1 = x1, Y1 = y1 };
+        if (_offeredCount == _offered.Length) Array.Resize(ref _offered, _offered.Length * 2);
+        _offered[_offeredCount++] = new Caster
+        {
+            Renderer = renderer, Part = part, World = world, Tag = tag,
+            Rect = new TexelRect { X0 = x0, Y0 = y0, X1 = x1, Y1 = y1 },
+        };
         return true;
     }
+
+    /// <summary>
+    /// Brings the current live map to this frame's moving casters with the least drawing: a caster
+    /// drawn into it last time at the same pose is still there and stays; the patches of casters
+    /// that moved or went are copied back from the static map, and every offered caster those
+    /// patches touch is drawn again along with the new and moved ones (<see cref="MustDraw"/>).
+    /// Parked cars and props at rest then cost nothing a frame.
+    /// </summary>
+    public void Settle()
+    {
+        int c = _current;
+        var held = _held[c];
+        int heldCount = _heldCount[c];
+        for (int i = 0; i < heldCount; i++) held[i].Kept = false;
+        for (int k = 0; k < _offeredCount; k++)
+        {
+            ref var o = ref _offered[k];
+            // Casters come in the same order frame after frame: try the same place first.
+            int match = k < heldCount && Same(held[k], o) ? k : -1;
+            for (int i = 0; match < 0 && i < heldCount; i++)
+                if (!held[i].Kept && Same(held[i], o)) match = i;
+            o.Kept = match >= 0;
+            if (match >= 0) held[match].Kept = true;
+        }
+        for (int i = 0; i < heldCount; i++)
+        {
+            if (held[i].Kept) continue;
+            ref var gone = ref held[i].Rect;
+            Copy(_live[c], gone.X0, gone.Y0, gone.X1, gone.Y1);
+            for (int k = 0; k < _offeredCount; k++)
+                if (_offered[k].Kept && Overlap(_offered[k].Rect, gone)) _offered[k].Kept = false;
+        }
+        // After this frame's drawing the map holds exactly the offered casters.
+        if (held.Length < _offeredCount) _held[c] = held = new Caster[_offered.Length];
+        Array.Copy(_offered, held, _offeredCount);
+        Array.Clear(held, _offeredCount, Math.Max(0, heldCount - _offeredCount));
+        _heldCount[c] = _offeredCount;
+    }
+
+    /// <summary>The number of casters offered this frame.</summary>
+    public int OfferedCount => _offeredCount;
+
+    /// <summary>Whether offered caster <paramref name="k"/> must be drawn this frame, with the caller's tag and its pose.</summary>
+    public bool MustDraw(int k, out int tag, out Matrix4x4 world)
+    {
+        ref var o = ref _offered[k];
+        tag = o.Tag;
+        world = o.World;
+        return !o.Kept;
+    }
+
+    /// <summary>Drops this frame's references to the casters (the held ones stay until they are replaced).</summary>
+    public void EndOffers()
+    {
+        Array.Clear(_offered, 0, _offeredCount);
+        _offeredCount = 0;
+    }
+
+    static bool Same(in Caster a, in Caster b) =>
+        ReferenceEquals(a.Renderer, b.Renderer) && ReferenceEquals(a.Part, b.Part) && a.World == b.World;
+
+    static bool Overlap(in TexelRect a, in TexelRect b) => a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1;
 
     /// <summary>Starts drawing moving casters over the live map (no clear: the static depth stays).</summary>
     public void BeginMoving()

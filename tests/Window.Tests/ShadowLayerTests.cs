@@ -18,9 +18,10 @@ public class ShadowLayerTests
     /// <summary>A grey floor, a box floating 2 m above its middle, the sun almost straight overhead.</summary>
     sealed class Stage
     {
-        public SceneObject? Box;
+        public SceneObject? Box, Neighbour;
 
-        public void Build(Scene scene, bool boxStatic, bool floorStatic)
+        /// <param name="neighbour">A second moving box just beside the first and above it, so their shadows' patches overlap.</param>
+        public void Build(Scene scene, bool boxStatic, bool floorStatic, bool neighbour = false)
         {
             var cam = new SceneObject("Camera");
             cam.AddComponent<Camera>();
@@ -39,6 +40,10 @@ public class ShadowLayerTests
             Box = new SceneObject("Box") { IsStatic = boxStatic };
             Box.Transform.Position = new Vector3(0, 2f, 0);
             Box.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Box(new Vector3(1.2f, 0.6f, 1.2f)); r.Material = new Material(new Color(60, 90, 200)); });
+            if (!neighbour) return;
+            Neighbour = new SceneObject("Neighbour");
+            Neighbour.Transform.Position = new Vector3(NeighbourAt, 2.8f, 0);
+            Neighbour.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Box(new Vector3(1.2f, 0.6f, 1.2f)); r.Material = new Material(new Color(200, 90, 60)); });
         }
     }
 
@@ -61,7 +66,7 @@ public class ShadowLayerTests
         return (c.R + c.G + c.B) / (3f * 255f);
     }
 
-    const float Open = -3f, First = 0f, Second = 3f;
+    const float Open = -3f, First = 0f, Second = 3f, NeighbourAt = 1.1f;
 
     [SkippableTheory]
     [InlineData(false, true)]  // a moving thing's shadow on the static ground
@@ -120,6 +125,36 @@ public class ShadowLayerTests
         Assert.True(under < open * 0.75f, $"quality {quality}: under the box {under:F2} should be darker than the open floor {open:F2}");
         Assert.True(behind > open * 0.9f, $"quality {quality}: where the box was a frame ago {behind:F2} should be in the sun like {open:F2}");
         Assert.True(ahead > open * 0.9f, $"quality {quality}: where the box is not yet {ahead:F2} should be in the sun like {open:F2}");
+        Assert.Empty(w.Errors);
+    }
+
+    /// <summary>
+    /// A moving caster that stops is drawn no more, yet its shadow stays; when a caster beside it
+    /// moves off, the patch put back where that one was must not wipe out the resting one's shadow
+    /// where the two patches overlap.
+    /// </summary>
+    [SkippableFact]
+    public void A_caster_at_rest_is_not_drawn_again_and_keeps_its_shadow_when_its_neighbour_leaves()
+    {
+        Skip.IfNot(TestWindow.HasDisplay, TestWindow.NoDisplay);
+        var stage = new Stage();
+        using var w = new TestWindow(s => stage.Build(s, boxStatic: false, floorStatic: true, neighbour: true), quality: 1, width: Width, height: Height);
+        w.Frames(3);
+        float open = FloorAt(w, Open, "open.png");
+        int drawn = SunShadows.MovingDraws;
+        w.Frames(10);
+        Assert.Equal(drawn, SunShadows.MovingDraws);
+        // Between the two boxes' middles: in the neighbour's shadow, and inside the first box's patch.
+        float shared = FloorAt(w, 0.75f, "both.png");
+        Assert.True(shared < open * 0.75f, $"under both boxes {shared:F2} should be darker than the open floor {open:F2}");
+
+        stage.Box!.Transform.Position = new Vector3(Second + 1f, 2f, 0);
+        w.Frames(4);
+        Assert.True(SunShadows.MovingDraws > drawn, "the box that moved should have been drawn again");
+        float left = FloorAt(w, First - 0.3f, "left.png");
+        float neighbour = FloorAt(w, 0.75f, "neighbour.png");
+        Assert.True(left > open * 0.9f, $"where the box was {left:F2} should be back in the sun like {open:F2}");
+        Assert.True(neighbour < open * 0.75f, $"under the resting neighbour {neighbour:F2} should still be dark, not {open:F2}");
         Assert.Empty(w.Errors);
     }
 
