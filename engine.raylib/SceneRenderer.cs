@@ -60,6 +60,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly SunShadows _sun;
     /// <summary>A running hash of the static casters gathered this frame: who they are, their meshes and placements.</summary>
     long _staticSignature;
+    readonly StaticView _picture = new();
+    /// <summary>A running hash of every static thing gathered this frame, with its material: what the static picture shows.</summary>
+    long _viewSignature;
+    /// <summary>Last frame's view and everything else the static picture depends on, to tell a camera holding still.</summary>
+    Matrix4x4 _lastView, _lastProj;
+    long _lastPictureKey;
     RenderTexture2D _sceneTarget;
     bool _hasSceneTarget;
 
@@ -131,6 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _staticSignature = 17;
+        _viewSignature = 17;
         Gather(runtime.ActiveScene);
         Gather(runtime.Persistent);
 
@@ -183,15 +190,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 targetW = _sceneTarget.Texture.Width;
                 targetH = _sceneTarget.Texture.Height;
-                BeginTextureMode(_sceneTarget);
             }
         }
 
-        DrawBackground(camera, forward, fov, targetW, targetH);
-
-        Begin3D(view, proj);
         var lighting = Lighting(sun, camPos, lightViewProj, texelWorld);
         _lit.SetFrame(lighting);
+        // The static picture stands in for the static world only without shadows: moving things'
+        // shadows fall on static surfaces, which the picture could not show.
+        bool usePicture = false;
+        if (camera.KeepStaticPicture && !shadows)
+        {
+            long key = PictureKey(camera, lighting, targetW, targetH);
+            // Only once the camera has held still for a frame: a moving one is drawn directly.
+            bool still = view == _lastView && proj == _lastProj && key == _lastPictureKey;
+            (_lastView, _lastProj, _lastPictureKey) = (view, proj, key);
+            if (still && _picture.Ensure(targetW, targetH))
+            {
+                usePicture = true;
+                if (!_picture.Shows(view, proj, key))
+                {
+                    _picture.BeginRedraw();
+                    DrawBackground(camera, forward, fov, targetW, targetH);
+                    Begin3D(view, proj);
+                    _shadowsThisFrame = false;
+                    DrawOpaqueThenTransparent(frustum, camPos, Pass.StaticOpaque);
+                    End3D();
+                    _picture.EndRedraw(view, proj, key);
+                }
+            }
+        }
+        else _lastPictureKey = 0;
+        if (!usePicture) _picture.Release();
+
+        if (offscreen) BeginTextureMode(_sceneTarget);
+        if (usePicture)
+        {
+            // Clears the depth too, so the picture's own depth goes in whole.
+            ClearBackground(ToRl(camera.ClearColor));
+            _picture.CopyOut();
+        }
+        else DrawBackground(camera, forward, fov, targetW, targetH);
+
+        Begin3D(view, proj);
         if (shadows)
         {
             // Soft only when the soft program compiled; else the hard one.
@@ -203,7 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shadowBox = Frustum.FromViewProjection(lightViewProj);
         }
         _shadowsThisFrame = shadows;
-        DrawOpaqueThenTransparent(frustum, camPos);
+        DrawOpaqueThenTransparent(frustum, camPos, usePicture ? Pass.OverPicture : Pass.All);
         End3D();
         if (shadows)
         {
@@ -276,6 +316,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A mirroring transform turns the winding inside out; the cull face has to follow.
         item.Mirrored = w.GetDeterminant() < 0f;
         item.Static = isStatic;
+        if (isStatic)
+        {
+            var m = r.Material;
+            long look = (long)Pack(m.Color) << 32 ^ Pack(m.Emission) ^ (m.Unlit ? 1L << 62 : 0) ^ (m.VertexColors ? 1L << 61 : 0);
+            _viewSignature = _viewSignature * 31 + (RuntimeHelpers.GetHashCode(r) * 397L ^ RuntimeHelpers.GetHashCode(gpu) ^ r.Transform.WorldStamp * 7919L ^ look);
+        }
         if (isStatic && CastsShadow(r))
         {
             // Any static caster added, removed, moved or given another mesh changes the hash, and
@@ -286,6 +332,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     static bool CastsShadow(MeshRenderer r) => r.CastShadows && !r.Material.Unlit;
+
+    static uint Pack(EngineColor c) => (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A;
 
     // ---- shadows ----
 
@@ -450,14 +498,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
-    void DrawOpaqueThenTransparent(in Frustum frustum, Vector3 camPos)
+    /// <summary>Which draw items a pass of the view draws.</summary>
+    enum Pass
+    {
+        All,
+        /// <summary>The static picture: the static opaque things only.</summary>
+        StaticOpaque,
+        /// <summary>Over the static picture: everything it does not hold (what moves, and all that is see-through).</summary>
+        OverPicture,
+    }
+
+    /// <summary>
+    /// What the static picture depends on besides the camera's matrices: the target's size, the
+    /// camera's sky, the lighting and fog, and the static things with their materials.
+    /// </summary>
+    long PictureKey(Camera camera, in FrameLighting l, int width, int height)
+    {
+        var h = new HashCode();
+        h.Add(width); h.Add(height);
+        h.Add(camera.DrawSky); h.Add(camera.ClearColor); h.Add(RenderSettings.SkyTop); h.Add(RenderSettings.SkyHorizon);
+        h.Add(l.SunDirection); h.Add(l.SunColor); h.Add(l.Ambient); h.Add(l.FogColor); h.Add(l.FogRange); h.Add(l.ViewPosition);
+        return _viewSignature * 1_000_003L ^ (uint)h.ToHashCode() | 1L;
+    }
+
+    void DrawOpaqueThenTransparent(in Frustum frustum, Vector3 camPos, Pass pass)
     {
         int transparent = 0, opaque = 0;
         for (int i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
             if (!frustum.IntersectsBox(item.Center, item.Extent)) continue;
-            if (item.Renderer.Material.Color.A < 255)
+            bool seeThrough = item.Renderer.Material.Color.A < 255;
+            if (pass == Pass.StaticOpaque ? !item.Static || seeThrough : pass == Pass.OverPicture && item.Static && !seeThrough) continue;
+            if (seeThrough)
             {
                 if (transparent == _transparent.Length)
                 {
@@ -533,6 +606,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _sun.Dispose();
+        _picture.Dispose();
         if (_hasSceneTarget) { UnloadRenderTexture(_sceneTarget); _hasSceneTarget = false; }
         _lit.Dispose();
         _litShadowed.Dispose();

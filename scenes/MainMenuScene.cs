@@ -23,7 +23,8 @@ public static class MainMenuScene
         var menuObject = new SceneObject("MainMenu");
         menuObject.Transform.Position = MenuStage.CameraPosition;
         menuObject.Transform.LookAt(MenuStage.CameraTarget);
-        menuObject.AddComponent<Camera>(c => c.FieldOfView = 42f);
+        // The menu's camera never moves: the city behind the stage is drawn once, not every frame.
+        menuObject.AddComponent<Camera>(c => { c.FieldOfView = 42f; c.KeepStaticPicture = true; });
         var sound = menuObject.AddComponent<AudioSource>();
         var menu = menuObject.AddComponent<MainMenu>(m => { m.buttonSound = Sounds.Button; m.dino = stage.Dinos; });
 

@@ -19,6 +19,12 @@ public sealed class Camera : Behaviour
     public Color ClearColor = new(120, 170, 220);
     /// <summary>Draw the sky gradient behind the scene instead of the flat clear colour.</summary>
     public bool DrawSky = true;
+    /// <summary>
+    /// The camera mostly holds still (a menu's): while it does and no shadows are drawn, the
+    /// renderer keeps a picture of the sky and the static things and draws only what moves over
+    /// it. Following cameras leave it off: they would only pay for the checks.
+    /// </summary>
+    public bool KeepStaticPicture;
 
     protected internal override void OnEnabled() => Enabled_.Add(this);
     protected internal override void OnDisabled() => Enabled_.Remove(this);
