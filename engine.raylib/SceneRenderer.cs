@@ -197,8 +197,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.SetFrame(lighting);
         // The static picture stands in for the static world only without shadows: moving things'
         // shadows fall on static surfaces, which the picture could not show.
-        bool usePicture = false;
-        if (camera.KeepStaticPicture && !shadows)
+        bool usePicture = false, wantPicture = camera.KeepStaticPicture && !shadows;
+        if (wantPicture)
         {
             long key = PictureKey(camera, lighting, targetW, targetH);
             // Only once the camera has held still for a frame: a moving one is drawn directly.
@@ -219,8 +219,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
-        else _lastPictureKey = 0;
-        if (!usePicture) _picture.Release();
+        else
+        {
+            // Kept while it is wanted, even while the camera moves, so a camera that stops now and
+            // then does not make and free its targets each time.
+            _lastPictureKey = 0;
+            _picture.Release();
+        }
 
         if (offscreen) BeginTextureMode(_sceneTarget);
         if (usePicture)

@@ -22,6 +22,7 @@ internal sealed class StaticView : IDisposable
 
     uint _fbo, _color, _depth;
     int _width, _height;
+    (int, int) _failedSize;
     Shader _copy;
     int _colorLoc, _depthLoc;
     bool _copyOk, _copyTried;
@@ -38,6 +39,7 @@ internal sealed class StaticView : IDisposable
     {
         if (!EnsureShader()) return false;
         if (_fbo != 0 && _width == width && _height == height) return true;
+        if (_failedSize == (width, height)) return false;
         Release();
         uint fbo = Rlgl.LoadFramebuffer();
         uint color = fbo == 0 ? 0 : Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -55,6 +57,9 @@ internal sealed class StaticView : IDisposable
         if (depth != 0) Rlgl.UnloadTexture(depth);
         if (color != 0) Rlgl.UnloadTexture(color);
         if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+        // Said once per size, and not tried again at it every frame.
+        DebugLog.EngineError($"No {width}x{height} target for the static view on this GPU; drawing the whole view every frame.");
+        _failedSize = (width, height);
         return false;
     }
 
