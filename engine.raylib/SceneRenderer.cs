@@ -18,7 +18,9 @@ namespace Zentharoll.Engine.Raylib;
 /// and fog, with the sun's shadows when the quality level asks for them: what is flagged static
 /// (the city) casts into a map drawn once, what moves is drawn over it every frame (see
 /// <see cref="SunShadows"/>). Opaque meshes are drawn nearest first, so hidden pixels are never
-/// shaded. Draws into the window, or into a smaller target scaled up when a render resolution is set.
+/// shaded. A camera that keeps a static picture and holds still has the sky and the static things
+/// copied from it (see <see cref="StaticView"/>), when no shadows are drawn. Draws into the window,
+/// or into a smaller target scaled up when a render resolution is set.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -323,16 +325,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         item.Static = isStatic;
         if (isStatic)
         {
+            // Any static thing added, removed, moved or given another mesh changes the hashes: the
+            // static shadow map is drawn again for a caster, the static picture for anything (and
+            // for another look of its material too).
+            long placed = RuntimeHelpers.GetHashCode(r) * 397L ^ RuntimeHelpers.GetHashCode(gpu) ^ r.Transform.WorldStamp * 7919L;
             var m = r.Material;
             long look = (long)Pack(m.Color) << 32 ^ Pack(m.Emission) ^ (m.Unlit ? 1L << 62 : 0) ^ (m.VertexColors ? 1L << 61 : 0);
-            _viewSignature = _viewSignature * 31 + (RuntimeHelpers.GetHashCode(r) * 397L ^ RuntimeHelpers.GetHashCode(gpu) ^ r.Transform.WorldStamp * 7919L ^ look);
-        }
-        if (isStatic && CastsShadow(r))
-        {
-            // Any static caster added, removed, moved or given another mesh changes the hash, and
-            // the static shadow map is drawn again.
-            long h = RuntimeHelpers.GetHashCode(r) * 397L ^ RuntimeHelpers.GetHashCode(gpu) ^ r.Transform.WorldStamp * 7919L;
-            _staticSignature = _staticSignature * 31 + h;
+            _viewSignature = _viewSignature * 31 + (placed ^ look);
+            if (CastsShadow(r)) _staticSignature = _staticSignature * 31 + placed;
         }
     }
 
@@ -523,6 +523,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         h.Add(width); h.Add(height);
         h.Add(camera.DrawSky); h.Add(camera.ClearColor); h.Add(RenderSettings.SkyTop); h.Add(RenderSettings.SkyHorizon);
         h.Add(l.SunDirection); h.Add(l.SunColor); h.Add(l.Ambient); h.Add(l.FogColor); h.Add(l.FogRange); h.Add(l.ViewPosition);
+        // Never 0, which stands for no view last frame.
         return _viewSignature * 1_000_003L ^ (uint)h.ToHashCode() | 1L;
     }
 
