@@ -172,12 +172,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var (rw, rh) = renderResolution ?? (0, 0);
                 // Window and render sizes in one key: either changing draws the static shadows again.
                 long viewSize = ((long)(ushort)screenWidth << 48) | ((long)(ushort)screenHeight << 32) | ((long)(ushort)rw << 16) | (ushort)rh;
-                bool redraw = _sun.Place(sun!.Direction, camPos + forward * (ShadowHalfExtent * 0.75f), viewSize, QualitySettings.Level, _staticSignature);
+                var update = _sun.Place(sun!.Direction, camPos + forward * (ShadowHalfExtent * 0.75f), viewSize, QualitySettings.Level, _staticSignature);
                 lightViewProj = _sun.ViewProjection;
                 texelWorld = _sun.TexelWorld;
                 // Gathering and placing the light belong to the 3D; only the maps' drawing is the shadow pass.
                 FrameSections.Active?.Lap(FrameSection.Scene);
-                RenderShadowMaps(lightViewProj, redraw, readPrevious: !exact && _lastShadowFrame == _frame - 1, runtime.PhysicsSecondsNextFrame);
+                RenderShadowMaps(lightViewProj, update, readPrevious: !exact && _lastShadowFrame == _frame - 1, runtime.PhysicsSecondsNextFrame);
                 _lastShadowFrame = _frame;
                 FrameSections.Active?.Lap(FrameSection.Shadows);
             }
@@ -348,21 +348,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// rest stay as they were drawn into it (see <see cref="SunShadows.Settle"/>).
     /// </summary>
     /// <param name="physicsAhead">The physics time the next frame simulates, for casters that move with physics.</param>
-    void RenderShadowMaps(in Matrix4x4 lightViewProj, bool redrawStatic, bool readPrevious, float physicsAhead)
+    void RenderShadowMaps(in Matrix4x4 lightViewProj, SunShadows.StaticUpdate update, bool readPrevious, float physicsAhead)
     {
         var frustum = Frustum.FromViewProjection(lightViewProj);
-        _sun.NextLive(readPrevious && !redrawStatic);
+        _sun.NextLive(readPrevious && update == SunShadows.StaticUpdate.None);
         bool ahead = _sun.ReadsPrevious;
-        if (redrawStatic)
+        if (update == SunShadows.StaticUpdate.Redraw)
         {
             _sun.BeginStatic();
-            for (int i = 0; i < _itemCount; i++)
-            {
-                ref var item = ref _items[i];
-                if (!item.Static || !CastsShadow(item.Renderer) || !frustum.IntersectsBox(item.Center, item.Extent)) continue;
-                DrawMesh(item.Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(item.World));
-            }
+            DrawStaticCasters(frustum);
             _sun.EndStatic();
+        }
+        else if (update == SunShadows.StaticUpdate.Scroll)
+        {
+            // Only the strips that came into view, each with the casters that can fall in it.
+            int strips = _sun.BeginScroll();
+            for (int s = 0; s < strips; s++) DrawStaticCasters(_sun.BeginStrip(s));
+            _sun.EndScroll();
         }
 
         _sun.BeginOffers();
@@ -393,6 +395,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (begun) _sun.EndMoving();
         _sun.EndOffers();
+    }
+
+    void DrawStaticCasters(in Frustum region)
+    {
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var item = ref _items[i];
+            if (!item.Static || !CastsShadow(item.Renderer) || !region.IntersectsBox(item.Center, item.Extent)) continue;
+            DrawMesh(item.Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(item.World));
+        }
     }
 
     /// <summary>

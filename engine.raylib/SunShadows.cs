@@ -29,8 +29,10 @@ internal sealed class SunShadows : IDisposable
     const float FollowStep = 6f;
     /// <summary>Half the width of the square the maps cover: the shadowed square around the focus plus the wander.</summary>
     public const float HalfExtent = SceneRenderer.ShadowHalfExtent + FollowStep;
+    /// <summary>How far the focus may wander towards or away from the sun before the maps' depth is re-centred and the static map drawn whole.</summary>
+    const float DepthDrift = 24f;
     /// <summary>How far towards and away from the sun casters are caught, in metres.</summary>
-    public const float DepthRange = 100f + FollowStep;
+    public const float DepthRange = 100f + DepthDrift;
 
     const int GL_READ_FRAMEBUFFER = 0x8CA8;
     const int GL_DRAW_FRAMEBUFFER = 0x8CA9;
@@ -58,8 +60,20 @@ internal sealed class SunShadows : IDisposable
         public bool Kept;
     }
 
+    /// <summary>What a frame has to do to the static map.</summary>
+    public enum StaticUpdate
+    {
+        /// <summary>It holds this frame's static depth.</summary>
+        None,
+        /// <summary>The focus wandered off sideways: shift what it holds and draw only the strips that came into view.</summary>
+        Scroll,
+        /// <summary>Draw it whole.</summary>
+        Redraw,
+    }
+
     readonly bool _hardwareCompare;
-    DepthTarget _static;
+    // The static map and a spare of the same size: scrolling copies the one into the other, shifted.
+    DepthTarget _static, _spare;
     readonly DepthTarget[] _live = new DepthTarget[2];
     // Per live map: whether it holds the current static depth, and the moving casters drawn into it.
     readonly bool[] _liveValid = new bool[2];
@@ -74,6 +88,9 @@ internal sealed class SunShadows : IDisposable
     bool _staticValid;
     Vector3 _lightDir;
     Vector3 _centre;
+    // The centre in whole texels of light space, so a scroll is an exact shift; and the shift pending.
+    long _texelX, _texelY;
+    int _scrollX, _scrollY;
     int _level;
     long _viewSize;
     long _signature;
@@ -81,6 +98,12 @@ internal sealed class SunShadows : IDisposable
 
     /// <summary>Times any sun shadow map of the static casters was drawn in this process (tests check it is redrawn when it must be).</summary>
     internal static int StaticDraws;
+
+    /// <summary>Times a static map was scrolled instead of drawn whole, in this process.</summary>
+    internal static int StaticScrolls;
+
+    /// <summary>Tests set this to have every re-centring draw the static map whole, to compare a scrolled map with it.</summary>
+    internal static bool NeverScroll;
 
     /// <summary>Pieces of moving casters drawn into a live map in this process (tests check a resting one is not drawn again).</summary>
     internal static int MovingDraws;
@@ -108,7 +131,7 @@ internal sealed class SunShadows : IDisposable
         if (_static.Fbo != 0 && _size == size) return true;
         if (size == _failedSize) return false;
         Free();
-        if (Make(size, out _static) && Make(size, out _live[0]) && Make(size, out _live[1]))
+        if (Make(size, out _static) && Make(size, out _spare) && Make(size, out _live[0]) && Make(size, out _live[1]))
         {
             _size = size;
             _staticValid = false;
@@ -154,6 +177,7 @@ internal sealed class SunShadows : IDisposable
     void Free()
     {
         Unload(ref _static);
+        Unload(ref _spare);
         Unload(ref _live[0]);
         Unload(ref _live[1]);
         _staticValid = false;
@@ -164,12 +188,14 @@ internal sealed class SunShadows : IDisposable
     }
 
     /// <summary>
-    /// Sets the maps' projection for this frame and says whether the static map must be drawn again:
-    /// the sun turned, the quality level, the window or render size (<paramref name="viewSize"/>) or
-    /// the static casters (their <paramref name="signature"/>) changed, or the focus left the square around the maps' centre.
-    /// The square moves in whole texels, so shadow edges stay put instead of crawling.
+    /// Sets the maps' projection for this frame and says what the static map needs. It is drawn
+    /// whole when the sun turned, the quality level, the window or render size
+    /// (<paramref name="viewSize"/>) or the static casters (their <paramref name="signature"/>)
+    /// changed, or the focus wandered towards or away from the sun past the depth's margin. When the
+    /// focus only left the square around the maps' centre sideways, the map is scrolled. The square
+    /// moves in whole texels, so shadow edges stay put instead of crawling.
     /// </summary>
-    public bool Place(Vector3 direction, Vector3 focus, long viewSize, int level, long signature)
+    public StaticUpdate Place(Vector3 direction, Vector3 focus, long viewSize, int level, long signature)
     {
         var dir = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : -Vector3.UnitY;
         bool turned = dir != _lightDir;
@@ -179,18 +205,87 @@ internal sealed class SunShadows : IDisposable
             _lightView = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
         }
         var c = Vector3.Transform(focus, _lightView);
-        bool redraw = !_staticValid || turned || viewSize != _viewSize || level != _level || signature != _signature
-                      || MathF.Abs(c.X - _centre.X) > FollowStep || MathF.Abs(c.Y - _centre.Y) > FollowStep || MathF.Abs(c.Z - _centre.Z) > FollowStep;
-        if (!redraw) return false;
-        _lightDir = dir;
-        _viewSize = viewSize; _level = level; _signature = signature;
+        bool whole = !_staticValid || turned || viewSize != _viewSize || level != _level || signature != _signature
+                     || MathF.Abs(c.Z - _centre.Z) > DepthDrift;
+        bool wandered = MathF.Abs(c.X - _centre.X) > FollowStep || MathF.Abs(c.Y - _centre.Y) > FollowStep;
+        if (!whole && !wandered) return StaticUpdate.None;
         float texel = TexelWorld;
-        _centre = new Vector3(MathF.Floor(c.X / texel) * texel, MathF.Floor(c.Y / texel) * texel, c.Z);
-        var proj = RaylibMatrix.Orthographic(_centre.X - HalfExtent, _centre.X + HalfExtent, _centre.Y - HalfExtent, _centre.Y + HalfExtent,
-                                             -_centre.Z - DepthRange, -_centre.Z + DepthRange);
-        ViewProjection = _lightView * proj;
-        _staticValid = false;
-        return true;
+        long tx = (long)MathF.Floor(c.X / texel), ty = (long)MathF.Floor(c.Y / texel);
+        var update = StaticUpdate.Redraw;
+        if (!whole && !NeverScroll && Math.Abs(tx - _texelX) < _size && Math.Abs(ty - _texelY) < _size)
+        {
+            update = StaticUpdate.Scroll;
+            _scrollX = (int)(tx - _texelX);
+            _scrollY = (int)(ty - _texelY);
+        }
+        else
+        {
+            _lightDir = dir;
+            _viewSize = viewSize; _level = level; _signature = signature;
+            // The depth is centred only here: a scroll keeps it, so the depth of what it keeps stays right.
+            _centre.Z = c.Z;
+            _staticValid = false;
+        }
+        (_texelX, _texelY) = (tx, ty);
+        _centre.X = tx * texel;
+        _centre.Y = ty * texel;
+        ViewProjection = _lightView * Projection(_centre.X - HalfExtent, _centre.X + HalfExtent, _centre.Y - HalfExtent, _centre.Y + HalfExtent);
+        return update;
+    }
+
+    /// <summary>The light's projection of a rectangle of light space, over the maps' depth.</summary>
+    Matrix4x4 Projection(float left, float right, float bottom, float top) =>
+        RaylibMatrix.Orthographic(left, right, bottom, top, -_centre.Z - DepthRange, -_centre.Z + DepthRange);
+
+    /// <summary>
+    /// Starts scrolling the static map after <see cref="Place"/> asked for it: what the old square
+    /// and the new one share is copied into the spare map at its new place, the rest of it cleared,
+    /// and the spare becomes the static map. Then each strip that came into view is drawn
+    /// (<see cref="BeginStrip"/>); returns how many there are.
+    /// </summary>
+    public int BeginScroll()
+    {
+        int n = _size, dx = _scrollX, dy = _scrollY;
+        BeginTextureMode(Target(_spare));
+        ClearBackground(new RlColor(255, 255, 255, 255));
+        EndTextureMode();
+        // A texel of the new map shows what texel (u + dx, v + dy) of the old one showed.
+        int x0 = Math.Max(0, -dx), x1 = Math.Min(n, n - dx), y0 = Math.Max(0, -dy), y1 = Math.Min(n, n - dy);
+        if (x0 < x1 && y0 < y1) Blit(_static, _spare, x0 + dx, y0 + dy, x1 + dx, y1 + dy, x0, y0, x1, y1);
+        (_static, _spare) = (_spare, _static);
+        int strips = 0;
+        if (dx != 0) _strips[strips++] = dx > 0 ? new TexelRect { X0 = n - dx, Y0 = 0, X1 = n, Y1 = n } : new TexelRect { X0 = 0, Y0 = 0, X1 = -dx, Y1 = n };
+        if (dy != 0) _strips[strips++] = dy > 0 ? new TexelRect { X0 = 0, Y0 = n - dy, X1 = n, Y1 = n } : new TexelRect { X0 = 0, Y0 = 0, X1 = n, Y1 = -dy };
+        BeginTextureMode(Target(_static));
+        BeginCasters();
+        Rlgl.EnableScissorTest();
+        return strips;
+    }
+
+    readonly TexelRect[] _strips = new TexelRect[2];
+
+    /// <summary>Limits drawing to strip <paramref name="index"/> and gives the light-space box of what can fall in it.</summary>
+    public Frustum BeginStrip(int index)
+    {
+        ref var r = ref _strips[index];
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Scissor(r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+        float t = TexelWorld, left = _centre.X - HalfExtent, bottom = _centre.Y - HalfExtent;
+        // Two texels of margin, as for the moving casters' patches.
+        var proj = Projection(left + (r.X0 - 2) * t, left + (r.X1 + 2) * t, bottom + (r.Y0 - 2) * t, bottom + (r.Y1 + 2) * t);
+        return Frustum.FromViewProjection(_lightView * proj);
+    }
+
+    /// <summary>Ends a scroll: the live maps are brought up to date when their turn comes.</summary>
+    public void EndScroll()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        EndCasters();
+        EndTextureMode();
+        _liveValid[0] = _liveValid[1] = false;
+        _sampled = _current;
+        StaticScrolls++;
     }
 
     /// <summary>
@@ -351,13 +446,15 @@ internal sealed class SunShadows : IDisposable
     }
 
     /// <summary>Copies a rectangle of depth from the static map into a live one, texel for texel.</summary>
-    void Copy(in DepthTarget live, int x0, int y0, int x1, int y1)
+    void Copy(in DepthTarget live, int x0, int y0, int x1, int y1) => Blit(_static, live, x0, y0, x1, y1, x0, y0, x1, y1);
+
+    static void Blit(in DepthTarget from, in DepthTarget to, int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(GL_READ_FRAMEBUFFER, _static.Fbo);
-        Rlgl.BindFramebuffer(GL_DRAW_FRAMEBUFFER, live.Fbo);
+        Rlgl.BindFramebuffer(GL_READ_FRAMEBUFFER, from.Fbo);
+        Rlgl.BindFramebuffer(GL_DRAW_FRAMEBUFFER, to.Fbo);
         // rlgl hands these straight to glBlitFramebuffer: corners, not sizes.
-        BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GL_DEPTH_BUFFER_BIT);
+        BlitFramebuffer(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, GL_DEPTH_BUFFER_BIT);
         Rlgl.DisableFramebuffer();
     }
 

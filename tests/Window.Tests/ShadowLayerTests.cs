@@ -158,6 +158,91 @@ public class ShadowLayerTests
         Assert.Empty(w.Errors);
     }
 
+    /// <summary>
+    /// When the view moves on sideways, the static map is shifted and only the strips that came into
+    /// view are drawn: the frame must be the one a map drawn whole gives, step after step.
+    /// </summary>
+    [SkippableFact]
+    public void A_scrolled_static_map_gives_the_frame_a_map_drawn_whole_gives()
+    {
+        Skip.IfNot(TestWindow.HasDisplay, TestWindow.NoDisplay);
+        SceneObject? camera = null;
+        void Build(Scene scene)
+        {
+            camera = new SceneObject("Camera");
+            camera.AddComponent<Camera>();
+            var sun = new SceneObject("Sun");
+            sun.AddComponent<Light>();
+            sun.Transform.LookAt(new Vector3(0.45f, -1f, 0.3f));
+            var city = new SceneObject("City") { IsStatic = true };
+            var floor = new SceneObject("Floor", city);
+            floor.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Plane(200, 200, 8); r.Material = new Material(new Color(200, 200, 200)); });
+            for (int x = -40; x <= 80; x += 5)
+                for (int z = -30; z <= 10; z += 8)
+                {
+                    var pillar = new SceneObject($"Pillar {x} {z}", city);
+                    pillar.Transform.Position = new Vector3(x, 1.5f + (x + z & 3) * 0.5f, z);
+                    pillar.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Box(new Vector3(1.2f, 3f + (x + z & 3), 1.2f)); r.Material = new Material(new Color(90, 120, 200)); });
+                }
+        }
+        void LookFrom(float x)
+        {
+            camera!.Transform.Position = new Vector3(x, 12f, 16f);
+            camera.Transform.LookAt(new Vector3(x, 0, -4f));
+        }
+        float[] stops = { 12f, 24f, 36f, 22f };
+        using var w = new TestWindow(Build, quality: 1, width: Width, height: Height);
+        try
+        {
+            LookFrom(0);
+            w.Frames(3);
+            int scrolls = SunShadows.StaticScrolls, draws = SunShadows.StaticDraws;
+            var scrolled = new List<string>();
+            foreach (float x in stops)
+            {
+                LookFrom(x);
+                w.Frames(2);
+                scrolled.Add(w.Screenshot($"scrolled{x}.png"));
+            }
+            Assert.True(SunShadows.StaticScrolls >= scrolls + stops.Length, $"each step should have scrolled the static map; {SunShadows.StaticScrolls - scrolls} scrolls");
+            Assert.Equal(draws, SunShadows.StaticDraws);
+
+            // The same steps again with each re-centring drawn whole, from the same start.
+            SunShadows.NeverScroll = true;
+            LookFrom(0);
+            QualitySettings.SetLevel(2);
+            w.Frames(2);
+            QualitySettings.SetLevel(1);
+            w.Frames(2);
+            for (int i = 0; i < stops.Length; i++)
+            {
+                LookFrom(stops[i]);
+                w.Frames(2);
+                string whole = w.Screenshot($"whole{stops[i]}.png");
+                int differing = DifferingPixels(scrolled[i], whole);
+                Assert.True(differing <= Width * Height / 1000, $"at x = {stops[i]}: {differing} pixels differ between the scrolled map's frame and the whole map's");
+            }
+        }
+        finally { SunShadows.NeverScroll = false; }
+        Assert.Empty(w.Errors);
+    }
+
+    /// <summary>Pixels whose colour differs by more than a faint step in any channel.</summary>
+    static int DifferingPixels(string a, string b)
+    {
+        using var pa = new Picture(a);
+        using var pb = new Picture(b);
+        int n = 0;
+        for (int y = 0; y < pa.Height; y++)
+            for (int x = 0; x < pa.Width; x++)
+            {
+                var ca = pa[x, y];
+                var cb = pb[x, y];
+                if (Math.Abs(ca.R - cb.R) > 8 || Math.Abs(ca.G - cb.G) > 8 || Math.Abs(ca.B - cb.B) > 8) n++;
+            }
+        return n;
+    }
+
     public static TheoryData<string, Matrix4x4, Matrix4x4, Matrix4x4> Steps()
     {
         static Matrix4x4 Pose(float yawDegrees, Vector3 at) => Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at);
