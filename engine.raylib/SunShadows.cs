@@ -9,8 +9,9 @@ namespace Zentharoll.Engine.Raylib;
 
 /// <summary>
 /// The sun's shadow depth in two layers. The static map holds what never moves (the city) and is
-/// drawn only when the sun, the map's size, the screen or the static casters change, or when the
-/// camera leaves the square the map covers. A live map is what the lit shader samples: a copy
+/// drawn whole only when the sun, the map's size, the screen or the static casters change; when the
+/// camera's focus leaves the square the map covers, the map is scrolled (what it keeps shifted
+/// across, the strips that came into view drawn). A live map is what the lit shader samples: a copy
 /// of the static map with the moving casters drawn over it. Only what moved is drawn again: the
 /// patches of casters that moved or went are copied back from the static map and those casters
 /// drawn where they are now, while a caster at rest (a parked car, a cone) stays as it was drawn.
