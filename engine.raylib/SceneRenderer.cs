@@ -386,15 +386,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sun.Settle();
 
         bool begun = false;
-        for (int k = 0; k < _sun.OfferedCount; k++)
+        var casters = _sun.Casters;
+        for (int k = 0; k < casters.OfferedCount; k++)
         {
-            if (!_sun.MustDraw(k, out int index, out var pose)) continue;
+            if (!casters.MustDraw(k, out int index, out var pose)) continue;
             if (!begun) { _sun.BeginMoving(); begun = true; }
             DrawMesh(_items[index].Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(pose));
             SunShadows.MovingDraws++;
         }
         if (begun) _sun.EndMoving();
-        _sun.EndOffers();
+        casters.EndFrame();
     }
 
     void DrawStaticCasters(in Frustum region)

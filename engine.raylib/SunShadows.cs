@@ -44,23 +44,6 @@ internal sealed class SunShadows : IDisposable
         public uint Fbo, Depth;
     }
 
-    struct TexelRect
-    {
-        public int X0, Y0, X1, Y1;
-    }
-
-    /// <summary>A moving caster's piece in a live map: which one, drawn where, over which texels.</summary>
-    struct Caster
-    {
-        public object Renderer, Part;
-        public Matrix4x4 World;
-        public TexelRect Rect;
-        /// <summary>The caller's index for it (offered this frame only).</summary>
-        public int Tag;
-        /// <summary>Offered this frame: already in the live map as it is, so not drawn again. Held: still wanted this frame.</summary>
-        public bool Kept;
-    }
-
     /// <summary>What a frame has to do to the static map.</summary>
     public enum StaticUpdate
     {
@@ -76,13 +59,9 @@ internal sealed class SunShadows : IDisposable
     // The static map and a spare of the same size: scrolling copies the one into the other, shifted.
     DepthTarget _static, _spare;
     readonly DepthTarget[] _live = new DepthTarget[2];
-    // Per live map: whether it holds the current static depth, and the moving casters drawn into it.
+    // Per live map: whether it holds the current static depth; and the moving casters drawn into each.
     readonly bool[] _liveValid = new bool[2];
-    readonly Caster[][] _held = { new Caster[32], new Caster[32] };
-    readonly int[] _heldCount = new int[2];
-    // This frame's moving casters, in the order offered.
-    Caster[] _offered = new Caster[32];
-    int _offeredCount;
+    readonly CasterLedger _casters = new(2);
     int _current, _sampled;
     int _size, _failedSize;
 
@@ -183,9 +162,7 @@ internal sealed class SunShadows : IDisposable
         Unload(ref _live[1]);
         _staticValid = false;
         _liveValid[0] = _liveValid[1] = false;
-        Array.Clear(_held[0]);
-        Array.Clear(_held[1]);
-        _heldCount[0] = _heldCount[1] = 0;
+        _casters.ForgetAll();
     }
 
     /// <summary>
@@ -331,9 +308,9 @@ internal sealed class SunShadows : IDisposable
         {
             Copy(_live[c], 0, 0, _size, _size);
             _liveValid[c] = true;
-            _heldCount[c] = 0;
+            _casters.Forget(c);
         }
-        _offeredCount = 0;
+        _casters.BeginFrame();
     }
 
     /// <summary>
@@ -349,12 +326,7 @@ internal sealed class SunShadows : IDisposable
         int x0 = Math.Max(0, (int)MathF.Floor(u - r) - 2), y0 = Math.Max(0, (int)MathF.Floor(v - r) - 2);
         int x1 = Math.Min(_size, (int)MathF.Ceiling(u + r) + 2), y1 = Math.Min(_size, (int)MathF.Ceiling(v + r) + 2);
         if (x0 >= x1 || y0 >= y1) return false;
-        if (_offeredCount == _offered.Length) Array.Resize(ref _offered, _offered.Length * 2);
-        _offered[_offeredCount++] = new Caster
-        {
-            Renderer = renderer, Part = part, World = world, Tag = tag,
-            Rect = new TexelRect { X0 = x0, Y0 = y0, X1 = x1, Y1 = y1 },
-        };
+        _casters.Offer(renderer, part, world, new TexelRect { X0 = x0, Y0 = y0, X1 = x1, Y1 = y1 }, tag);
         return true;
     }
 
@@ -362,63 +334,21 @@ internal sealed class SunShadows : IDisposable
     /// Brings the current live map to this frame's moving casters with the least drawing: a caster
     /// drawn into it last time at the same pose is still there and stays; the patches of casters
     /// that moved or went are copied back from the static map, and every offered caster those
-    /// patches touch is drawn again along with the new and moved ones (<see cref="MustDraw"/>).
+    /// patches touch is drawn again along with the new and moved ones (<see cref="Casters"/>).
     /// Parked cars and props at rest then cost nothing a frame.
     /// </summary>
     public void Settle()
     {
-        int c = _current;
-        var held = _held[c];
-        int heldCount = _heldCount[c];
-        for (int i = 0; i < heldCount; i++) held[i].Kept = false;
-        for (int k = 0; k < _offeredCount; k++)
+        _casters.Settle(_current);
+        for (int i = 0; i < _casters.StaleCount; i++)
         {
-            ref var o = ref _offered[k];
-            // Casters come in the same order frame after frame: try the same place first.
-            int match = k < heldCount && Same(held[k], o) ? k : -1;
-            for (int i = 0; match < 0 && i < heldCount; i++)
-                if (!held[i].Kept && Same(held[i], o)) match = i;
-            o.Kept = match >= 0;
-            if (match >= 0) held[match].Kept = true;
+            ref readonly var gone = ref _casters.Stale(i);
+            Copy(_live[_current], gone.X0, gone.Y0, gone.X1, gone.Y1);
         }
-        for (int i = 0; i < heldCount; i++)
-        {
-            if (held[i].Kept) continue;
-            ref var gone = ref held[i].Rect;
-            Copy(_live[c], gone.X0, gone.Y0, gone.X1, gone.Y1);
-            for (int k = 0; k < _offeredCount; k++)
-                if (_offered[k].Kept && Overlap(_offered[k].Rect, gone)) _offered[k].Kept = false;
-        }
-        // After this frame's drawing the map holds exactly the offered casters.
-        if (held.Length < _offeredCount) _held[c] = held = new Caster[_offered.Length];
-        Array.Copy(_offered, held, _offeredCount);
-        Array.Clear(held, _offeredCount, Math.Max(0, heldCount - _offeredCount));
-        _heldCount[c] = _offeredCount;
     }
 
-    /// <summary>The number of casters offered this frame.</summary>
-    public int OfferedCount => _offeredCount;
-
-    /// <summary>Whether offered caster <paramref name="k"/> must be drawn this frame, with the caller's tag and its pose.</summary>
-    public bool MustDraw(int k, out int tag, out Matrix4x4 world)
-    {
-        ref var o = ref _offered[k];
-        tag = o.Tag;
-        world = o.World;
-        return !o.Kept;
-    }
-
-    /// <summary>Drops this frame's references to the casters (the held ones stay until they are replaced).</summary>
-    public void EndOffers()
-    {
-        Array.Clear(_offered, 0, _offeredCount);
-        _offeredCount = 0;
-    }
-
-    static bool Same(in Caster a, in Caster b) =>
-        ReferenceEquals(a.Renderer, b.Renderer) && ReferenceEquals(a.Part, b.Part) && a.World == b.World;
-
-    static bool Overlap(in TexelRect a, in TexelRect b) => a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1;
+    /// <summary>This frame's moving casters: which must be drawn (after <see cref="Settle"/>).</summary>
+    public CasterLedger Casters => _casters;
 
     /// <summary>Starts drawing moving casters over the live map (no clear: the static depth stays).</summary>
     public void BeginMoving()
