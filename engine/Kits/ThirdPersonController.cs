@@ -118,20 +118,24 @@ public sealed class ThirdPersonController : Behaviour
             if ((position.Z >= AreaHalfSize && wanted.Z > 0f) || (position.Z <= -AreaHalfSize && wanted.Z < 0f)) wanted.Z = 0f;
         }
 
-        SlideAlongWalls(body, position, ref wanted);
+        // The world and the capsule once for the whole step: every probe below uses both.
+        var world = PhysicsWorld.Of(this);
+        var shape = Capsule(position);
+        float gravity = MathF.Max(-(world?.Gravity ?? new Vector3(0f, -9.81f, 0f)).Y, 0.1f);
+        var feet = shape.Feet;
+        if (world != null) SlideAlongWalls(world, body, shape, ref wanted);
 
         float up = velocity.Y;
-        IsGrounded = ProbeGround(body, position);
-        Capsule(position, out var feet, out _, out _);
+        IsGrounded = world != null && ProbeGround(world, body, shape);
         if (moving && IsGrounded && wanted.LengthSquared() > 0.01f)
         {
-            float step = StepAhead(body, position, Vector3.Normalize(wanted));
+            float step = StepAhead(world!, body, shape, Vector3.Normalize(wanted));
             if (step > 0f)
             {
                 // A hop with just the speed that lifts the feet over the edge.
                 _stepTop = feet.Y + step;
                 _stepTime = StepUpTime;
-                up = MathF.Max(up, MathF.Sqrt(2f * Gravity() * (step + 0.06f)));
+                up = MathF.Max(up, MathF.Sqrt(2f * gravity * (step + 0.06f)));
             }
         }
         if (_stepTime > 0f)
@@ -140,7 +144,7 @@ public sealed class ThirdPersonController : Behaviour
             // top: the round foot striking the edge adds a kick of its own that would throw it far higher.
             _stepTime -= dt;
             float left = _stepTop + 0.05f - feet.Y;
-            if (left > 0f) up = MathF.Min(up, MathF.Sqrt(2f * Gravity() * left));
+            if (left > 0f) up = MathF.Min(up, MathF.Sqrt(2f * gravity * left));
             else
             {
                 up = MathF.Min(up, 0f);
@@ -161,36 +165,30 @@ public sealed class ThirdPersonController : Behaviour
         SetMovingFlag(IsMoving);
     }
 
-    static float Gravity()
-    {
-        var g = PhysicsWorld.Current?.Gravity ?? new Vector3(0f, -9.81f, 0f);
-        return MathF.Max(-g.Y, 0.1f);
-    }
+    /// <summary>The capsule's feet and size in world units.</summary>
+    readonly record struct Shape(Vector3 Feet, float Radius, float Height);
 
-    // The capsule's feet and size in world units (a body without a capsule counts as a 0.4 m wide point).
-    void Capsule(Vector3 position, out Vector3 feet, out float radius, out float height)
+    // A body without a capsule counts as a 0.4 m wide point.
+    Shape Capsule(Vector3 position)
     {
         var c = _capsule;
-        if (c == null || c.IsDestroyed) { feet = position; radius = 0.4f; height = 1.8f; return; }
+        if (c == null || c.IsDestroyed) return new Shape(position, 0.4f, 1.8f);
         var scale = Transform.LossyScale;
         float s = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-        radius = c.Radius * s;
-        height = MathF.Max(c.Height, 2f * c.Radius) * MathF.Abs(scale.Y);
-        feet = Transform.TransformPoint(c.Center) - new Vector3(0f, height * 0.5f, 0f);
+        float height = MathF.Max(c.Height, 2f * c.Radius) * MathF.Abs(scale.Y);
+        return new Shape(Transform.TransformPoint(c.Center) - new Vector3(0f, height * 0.5f, 0f), c.Radius * s, height);
     }
 
     /// <summary>
     /// Takes out the part of the walk that goes into a wall just ahead, so the walker slides along it at
     /// the rest of its speed instead of grinding against it (contact friction would eat the slide).
     /// </summary>
-    void SlideAlongWalls(Rigidbody body, Vector3 position, ref Vector3 wanted)
+    static void SlideAlongWalls(PhysicsWorld world, Rigidbody body, in Shape shape, ref Vector3 wanted)
     {
-        var world = PhysicsWorld.Current;
         float speed = wanted.Length();
-        if (world == null || speed < 1e-3f) return;
-        Capsule(position, out var feet, out float radius, out float height);
-        var centre = feet + new Vector3(0f, height * 0.5f, 0f);
-        if (!world.SphereCast(centre, radius * 0.95f, wanted / speed, 0.25f, out var wall, body)) return;
+        if (speed < 1e-3f) return;
+        var centre = shape.Feet + new Vector3(0f, shape.Height * 0.5f, 0f);
+        if (!world.SphereCast(centre, shape.Radius * 0.95f, wanted / speed, 0.25f, out var wall, body)) return;
         var n = new Vector3(wall.Normal.X, 0f, wall.Normal.Z);
         if (MathF.Abs(wall.Normal.Y) > 0.5f || n.LengthSquared() < 1e-6f) return;
         n = Vector3.Normalize(n);
@@ -198,21 +196,17 @@ public sealed class ThirdPersonController : Behaviour
         if (into < 0f) wanted -= n * into;
     }
 
-    bool ProbeGround(Rigidbody body, Vector3 position)
+    static bool ProbeGround(PhysicsWorld world, Rigidbody body, in Shape shape)
     {
-        var world = PhysicsWorld.Current;
-        if (world == null) return false;
-        Capsule(position, out var feet, out float radius, out _);
-        var origin = feet + new Vector3(0f, radius, 0f);
-        return world.Raycast(origin, -Vector3.UnitY, radius + 0.12f, out var hit, body) && hit.Normal.Y > 0.5f;
+        var origin = shape.Feet + new Vector3(0f, shape.Radius, 0f);
+        return world.Raycast(origin, -Vector3.UnitY, shape.Radius + 0.12f, out var hit, body) && hit.Normal.Y > 0.5f;
     }
 
     /// <summary>Height of a step right ahead that can be walked up, or 0 when there is none (or it is too high).</summary>
-    float StepAhead(Rigidbody body, Vector3 position, Vector3 direction)
+    float StepAhead(PhysicsWorld world, Rigidbody body, in Shape shape, Vector3 direction)
     {
-        var world = PhysicsWorld.Current;
-        if (world == null || MaxStepHeight <= 0f) return 0f;
-        Capsule(position, out var feet, out float radius, out float height);
+        if (MaxStepHeight <= 0f) return 0f;
+        var (feet, radius, height) = shape;
         float reach = radius + 0.25f;
 
         // Something steep right in front of the feet: a kerb face, not a ramp.
