@@ -27,10 +27,11 @@ public sealed class CameraCollision
     public void Reset() => _distance = -1f;
 
     /// <summary>
-    /// Where the camera may go on the way from <paramref name="focus"/> to <paramref name="wanted"/>,
-    /// ignoring <paramref name="ignore"/> (the followed body). <paramref name="dt"/> of 0 places it at once.
+    /// Where the camera may go on the way from <paramref name="focus"/> to <paramref name="wanted"/>
+    /// in <paramref name="world"/> (the camera's own; none: nothing stops it), ignoring
+    /// <paramref name="ignore"/> (the followed body). <paramref name="dt"/> of 0 places it at once.
     /// </summary>
-    public Vector3 Resolve(Vector3 focus, Vector3 wanted, Rigidbody? ignore, float dt)
+    public Vector3 Resolve(PhysicsWorld? world, Vector3 focus, Vector3 wanted, Rigidbody? ignore, float dt)
     {
         var offset = wanted - focus;
         float full = offset.Length();
@@ -38,7 +39,6 @@ public sealed class CameraCollision
         var direction = offset / full;
 
         float allowed = full;
-        var world = PhysicsWorld.Current;
         if (world != null && world.SphereCast(focus, Radius, direction, full, out var hit, ignore) && float.IsFinite(hit.Distance))
             allowed = Math.Clamp(hit.Distance - Margin, 0f, full);
         PulledIn = allowed < full - 1e-3f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Physics;
 
 namespace Zentharoll.Engine.Kits;
 
@@ -69,7 +70,7 @@ public sealed class CarCamera : Behaviour
         var ground = new Vector3(p.X, _height, p.Z);
         var focus = ground + new Vector3(0f, LookHeight, 0f);
         var wanted = ground - GroundMath.Facing(_yaw) * TPSDistance + new Vector3(0f, TPSHeight, 0f);
-        Transform.Position = Collision.Resolve(focus, wanted, CameraCollision.BodyOf(target), dt);
+        Transform.Position = Collision.Resolve(PhysicsWorld.Of(this), focus, wanted, CameraCollision.BodyOf(target), dt);
         Transform.LookAt(focus);
     }
 }

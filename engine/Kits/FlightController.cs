@@ -153,7 +153,7 @@ public sealed class FlightController : Behaviour
 
         var position = Transform.Position;
         var velocity = body.Velocity;
-        var world = PhysicsWorld.Current;
+        var world = PhysicsWorld.Of(this);
         var gravity = world?.Gravity ?? new Vector3(0f, -9.81f, 0f);
 
         // ---- the ground below ----

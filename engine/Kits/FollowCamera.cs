@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Physics;
 
 namespace Zentharoll.Engine.Kits;
 
@@ -58,7 +59,7 @@ public sealed class FollowCamera : Behaviour
         var focus = target.Position + new Vector3(0f, LookHeight, 0f);
         var desired = target.Position - GroundMath.Facing(_yaw) * Distance + new Vector3(0f, Height, 0f);
         _free = positionBlend >= 1f ? desired : Vector3.Lerp(_free, desired, positionBlend);
-        Transform.Position = Collision.Resolve(focus, _free, CameraCollision.BodyOf(target), dt);
+        Transform.Position = Collision.Resolve(PhysicsWorld.Of(this), focus, _free, CameraCollision.BodyOf(target), dt);
         Transform.LookAt(focus);
     }
 }

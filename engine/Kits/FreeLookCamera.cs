@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Physics;
 using Zentharoll.Engine.Input;
 
 namespace Zentharoll.Engine.Kits;
@@ -100,7 +101,7 @@ public sealed class FreeLookCamera : Behaviour
         var focus = target.Position + new Vector3(0f, LookHeight, 0f);
         float tilt = _tilt * MathX.Deg2Rad;
         var back = -GroundMath.Facing(_yaw) * (MathF.Cos(tilt) * Distance) + new Vector3(0f, MathF.Sin(tilt) * Distance, 0f);
-        Transform.Position = Collision.Resolve(focus, focus + back, CameraCollision.BodyOf(target), dt);
+        Transform.Position = Collision.Resolve(PhysicsWorld.Of(this), focus, focus + back, CameraCollision.BodyOf(target), dt);
         Transform.LookAt(focus);
     }
 }

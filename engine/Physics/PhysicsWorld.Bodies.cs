@@ -373,7 +373,7 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    static PhysicsWorld? WorldOf(BodyRecord r) => r.World ?? Current;
+    static PhysicsWorld? WorldOf(BodyRecord r) => r.World ?? Of(r.Component);
 
     internal static Vector3 GetVelocity(Rigidbody b)
     {
@@ -480,7 +480,7 @@ public sealed partial class PhysicsWorld
         var r = LiveRecord(b);
         if (!JitterConvert.IsFinite(position) || !JitterConvert.IsFinite(rotation))
         {
-            (r == null ? Current : WorldOf(r))?.LogNaNOnce($"a teleport of '{b.Name}'");
+            (r == null ? Of(b) : WorldOf(r))?.LogNaNOnce($"a teleport of '{b.Name}'");
             return;
         }
         var t = b.Transform;

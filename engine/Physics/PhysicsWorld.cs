@@ -39,9 +39,6 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         _sweepPre = AcceptProxy;
     }
 
-    /// <summary>The world of the running game, or null when none is attached.</summary>
-    public static PhysicsWorld? Current => Runtime.Current?.Physics as PhysicsWorld;
-
     /// <summary>The world a component's object lives in.</summary>
     internal static PhysicsWorld? Of(Component c) => c.SceneObject.Runtime.Physics as PhysicsWorld;
 

@@ -43,11 +43,11 @@ public sealed class Rigidbody : Behaviour
     /// Moved only by code: gravity, forces and contacts do not move it. Moving its transform drives it there
     /// over the next step (it pushes dynamic bodies in the way); a velocity set on it moves it and its transform.
     /// </summary>
-    public bool IsKinematic { get => _isKinematic; set { if (_isKinematic == value) return; _isKinematic = value; PhysicsWorld.Current?.OnBodyModeChanged(this); } }
+    public bool IsKinematic { get => _isKinematic; set { if (_isKinematic == value) return; _isKinematic = value; PhysicsWorld.Of(this)?.OnBodyModeChanged(this); } }
     bool _isKinematic;
 
     /// <summary>Centre of mass in the object's local axes (default: the object's origin).</summary>
-    public Vector3 CenterOfMass { get => _com; set { _com = value; PhysicsWorld.Current?.OnBodyModeChanged(this); } }
+    public Vector3 CenterOfMass { get => _com; set { _com = value; PhysicsWorld.Of(this)?.OnBodyModeChanged(this); } }
     Vector3 _com;
 
     /// <summary>The centre of mass in world space: the body's live position inside physics sub-steps too.</summary>
