@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zentharoll.Engine.Rendering;
 using Zentharoll.Engine.Storage;
 using Zentharoll.Engine.UI;
@@ -21,19 +22,15 @@ internal sealed class SaveProblemNotice
     static readonly RlColor Edge = new(255, 255, 255, 46);
     static readonly Color Words = new(242, 232, 208);
 
-    readonly FontLibrary _fonts;
     readonly TextRenderer _text;
     readonly Shapes _shapes = new();
     string? _reason;
     string _line = "";
-    float _measuredAt;
-    float _lineWidth;
+    // The line's laid-out size, for the size and room it was measured at.
+    float _measuredSize, _measuredRoom;
+    Vector2 _measured;
 
-    public SaveProblemNotice(FontLibrary fonts)
-    {
-        _fonts = fonts;
-        _text = new TextRenderer(fonts);
-    }
+    public SaveProblemNotice(FontLibrary fonts) => _text = new TextRenderer(fonts);
 
     /// <summary>The line shown now; null while saving works.</summary>
     public string? Shown { get; private set; }
@@ -45,36 +42,30 @@ internal sealed class SaveProblemNotice
 
         float scale = Math.Clamp(height / ReferenceHeight, 0.75f, 2.5f);
         float size = FontSize * scale;
+        float padX = PadX * scale, padY = PadY * scale, margin = Margin * scale;
+        float room = MathF.Max(40f, width - 2f * (margin + padX));
         if (!string.Equals(reason, _reason, StringComparison.Ordinal))
         {
             _reason = reason;
             _line = Lead + reason;
-            _measuredAt = 0f;
+            _measuredSize = 0f;
         }
-        if (_measuredAt != size) { _lineWidth = Measure(_line, size); _measuredAt = size; }
+        // A narrow window wraps the line, laid out as it is drawn; the panel grows by the lines it takes.
+        if (_measuredSize != size || _measuredRoom != room)
+        {
+            _measured = _text.Measure(_line, size, room);
+            (_measuredSize, _measuredRoom) = (size, room);
+        }
         Shown = _line;
 
-        float padX = PadX * scale, padY = PadY * scale, margin = Margin * scale;
-        float room = MathF.Max(40f, width - 2f * (margin + padX));
-        // A narrow window wraps the line; the panel grows by the lines it takes.
-        int lines = _lineWidth <= room ? 1 : (int)MathF.Ceiling(_lineWidth * 1.15f / room);
-        float textWidth = MathF.Min(_lineWidth, room);
-        float textHeight = lines * size * 1.08f;
+        float textWidth = _measured.X, textHeight = _measured.Y;
         var panel = new RectF((width - textWidth) * 0.5f - padX, height - margin - textHeight - 2f * padY,
                               textWidth + 2f * padX, textHeight + 2f * padY);
 
         _shapes.Fill(new Shapes.Paint { Rect = panel, Top = Panel, Bottom = Panel }, Radius * scale, FillMethod.Horizontal, 1f);
         _shapes.Outline(panel, Radius * scale, MathF.Max(1f, scale), Edge);
+        // Laid out again at the measured width plus a hair, so it wraps exactly where it was measured.
         var words = new RectF(panel.X + padX, panel.Y + padY, textWidth + 1f, textHeight);
         _text.Draw(_line, words, 1f, size, TextAlign.Center, rich: false, wrap: true, Words, shadow: false);
-    }
-
-    /// <summary>The line's width in pixels, as the text renderer lays it out.</summary>
-    float Measure(string text, float pixelSize)
-    {
-        var atlas = _fonts.Pick(pixelSize, false, out float drawSize);
-        float scale = drawSize / atlas.BaseSize, spacing = atlas.SpacingPerPixel * drawSize, width = 0f;
-        foreach (char c in text) width += atlas.Advance(char.IsSurrogate(c) ? '?' : c) * scale + spacing;
-        return width;
     }
 }

@@ -89,6 +89,27 @@ internal sealed unsafe class TextRenderer
         DrawLines(text, rect, top, column, Vector2.Zero, -1f);
     }
 
+    /// <summary>
+    /// The size plain <paramref name="text"/> takes laid out as <see cref="Draw"/> lays it out at
+    /// <paramref name="fontSize"/> pixels, wrapped at <paramref name="maxWidth"/> (infinity: one line
+    /// per line break): the widest line's width and the block's height.
+    /// </summary>
+    public Vector2 Measure(string text, float fontSize, float maxWidth)
+    {
+        if (string.IsNullOrEmpty(text) || !(fontSize > 0f)) return Vector2.Zero;
+        _runs.Clear();
+        _runs.Add(new TextRun(0, text.Length, fontSize, EngineColor.White));
+        ResolveFonts(1f, 255);
+        Layout(text, MathF.Max(1f, maxWidth));
+        float width = 0f, height = 0f;
+        for (int l = 0; l < _lineCount; l++)
+        {
+            width = MathF.Max(width, _lines[l].Width);
+            height += l < _lineCount - 1 ? _lines[l].Height * LineSpacing : _lines[l].Height;
+        }
+        return new Vector2(width, height);
+    }
+
     void ResolveFonts(float scale, byte alpha)
     {
         if (_runFonts.Length < _runs.Count) Array.Resize(ref _runFonts, Math.Max(_runs.Count, _runFonts.Length * 2));
