@@ -24,44 +24,31 @@ public static class Routes
     public static Vector2 P(float x, float z) => new(x, z);
 
     /// <summary>Into the car, then along the roads to each bay in turn, parking in each (the car comes back after each cut-away).</summary>
-    public static RouteStep[] CarTour(Vector2 start, params Vector2[] bays)
-    {
-        var steps = new List<RouteStep> { new SwitchTo(FormKind.Car) };
-        var from = start;
-        for (int i = 0; i < bays.Length; i++)
-        {
-            steps.Add(new Drive(14f, RoadPlanner.Way(from, bays[i])));
-            steps.Add(new HoldUntilCounted());
-            if (i + 1 < bays.Length) steps.Add(new AwaitControl());
-            from = bays[i];
-        }
-        return steps.ToArray();
-    }
+    public static RouteStep[] CarTour(Vector2 start, params Vector2[] bays) =>
+        Legs(FormKind.Car, start, bays, (from, to) => new Drive(14f, RoadPlanner.Way(from, to)), awaitBetween: true);
 
     /// <summary>Into the car, then through each checkpoint, holding in each until it turns green.</summary>
-    public static RouteStep[] CarCheckpoints(Vector2 start, params Vector2[] gates)
-    {
-        var steps = new List<RouteStep> { new SwitchTo(FormKind.Car) };
-        var from = start;
-        foreach (var g in gates)
-        {
-            steps.Add(new Drive(16f, RoadPlanner.Way(from, g)));
-            steps.Add(new HoldUntilCounted());
-            from = g;
-        }
-        return steps.ToArray();
-    }
+    public static RouteStep[] CarCheckpoints(Vector2 start, params Vector2[] gates) =>
+        Legs(FormKind.Car, start, gates, (from, to) => new Drive(16f, RoadPlanner.Way(from, to)), awaitBetween: false);
 
     /// <summary>Into the animal, then through each gate, holding in each until it turns green.</summary>
-    public static RouteStep[] GateRun(Vector2 start, params Vector2[] gates)
+    public static RouteStep[] GateRun(Vector2 start, params Vector2[] gates) =>
+        Legs(FormKind.Animal, start, gates, (from, to) => new Run(RoadPlanner.Way(from, to, lane: 0f)), awaitBetween: false);
+
+    /// <summary>
+    /// Into <paramref name="form"/>, then a leg to each stop in turn, holding at each until it counts;
+    /// with <paramref name="awaitBetween"/> the player's control is awaited again between stops (a cut-away takes it).
+    /// </summary>
+    static RouteStep[] Legs(FormKind form, Vector2 start, Vector2[] stops, Func<Vector2, Vector2, RouteStep> leg, bool awaitBetween)
     {
-        var steps = new List<RouteStep> { new SwitchTo(FormKind.Animal) };
+        var steps = new List<RouteStep> { new SwitchTo(form) };
         var from = start;
-        foreach (var g in gates)
+        for (int i = 0; i < stops.Length; i++)
         {
-            steps.Add(new Run(RoadPlanner.Way(from, g, lane: 0f)));
+            steps.Add(leg(from, stops[i]));
             steps.Add(new HoldUntilCounted());
-            from = g;
+            if (awaitBetween && i + 1 < stops.Length) steps.Add(new AwaitControl());
+            from = stops[i];
         }
         return steps.ToArray();
     }
