@@ -63,11 +63,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A running hash of the static casters gathered this frame: who they are, their meshes and placements.</summary>
     long _staticSignature;
     readonly StaticView _picture = new();
-    /// <summary>A running hash of every static thing gathered this frame, with its material: what the static picture shows.</summary>
+    /// <summary>
+    /// A running hash of every static thing gathered this frame, with its material: what the static
+    /// picture shows. Kept only while the camera keeps a picture.
+    /// </summary>
     long _viewSignature;
-    /// <summary>Last frame's view and everything else the static picture depends on, to tell a camera holding still.</summary>
-    Matrix4x4 _lastView, _lastProj;
-    long _lastPictureKey;
+    bool _hashView;
     RenderTexture2D _sceneTarget;
     bool _hasSceneTarget;
 
@@ -140,6 +141,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _staticSignature = 17;
         _viewSignature = 17;
+        _hashView = camera.KeepStaticPicture;
         Gather(runtime.ActiveScene);
         Gather(runtime.Persistent);
 
@@ -199,17 +201,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.SetFrame(lighting);
         // The static picture stands in for the static world only without shadows: moving things'
         // shadows fall on static surfaces, which the picture could not show.
-        bool usePicture = false, wantPicture = camera.KeepStaticPicture && !shadows;
-        if (wantPicture)
+        bool usePicture = false;
+        if (camera.KeepStaticPicture && !shadows)
         {
             long key = PictureKey(camera, lighting, targetW, targetH);
             // Only once the camera has held still for a frame: a moving one is drawn directly.
-            bool still = view == _lastView && proj == _lastProj && key == _lastPictureKey;
-            (_lastView, _lastProj, _lastPictureKey) = (view, proj, key);
-            if (still && _picture.Ensure(targetW, targetH))
+            if (_picture.HeldStill(view, proj, key) && _picture.Ensure(targetW, targetH))
             {
                 usePicture = true;
-                if (!_picture.Shows(view, proj, key))
+                if (!_picture.ShowsView)
                 {
                     _picture.BeginRedraw();
                     DrawBackground(camera, forward, fov, targetW, targetH);
@@ -217,17 +217,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     _shadowsThisFrame = false;
                     DrawOpaqueThenTransparent(frustum, camPos, Pass.StaticOpaque);
                     End3D();
-                    _picture.EndRedraw(view, proj, key);
+                    _picture.EndRedraw();
                 }
             }
         }
-        else
-        {
-            // Kept while it is wanted, even while the camera moves, so a camera that stops now and
-            // then does not make and free its targets each time.
-            _lastPictureKey = 0;
-            _picture.Release();
-        }
+        // Kept while it is wanted, even while the camera moves, so a camera that stops now and
+        // then does not make and free its targets each time.
+        else _picture.Release();
 
         if (offscreen) BeginTextureMode(_sceneTarget);
         if (usePicture)
@@ -329,9 +325,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // static shadow map is drawn again for a caster, the static picture for anything (and
             // for another look of its material too).
             long placed = RuntimeHelpers.GetHashCode(r) * 397L ^ RuntimeHelpers.GetHashCode(gpu) ^ r.Transform.WorldStamp * 7919L;
-            var m = r.Material;
-            long look = (long)Pack(m.Color) << 32 ^ Pack(m.Emission) ^ (m.Unlit ? 1L << 62 : 0) ^ (m.VertexColors ? 1L << 61 : 0);
-            _viewSignature = _viewSignature * 31 + (placed ^ look);
+            if (_hashView)
+            {
+                var m = r.Material;
+                long look = (long)Pack(m.Color) << 32 ^ Pack(m.Emission) ^ (m.Unlit ? 1L << 62 : 0) ^ (m.VertexColors ? 1L << 61 : 0);
+                _viewSignature = _viewSignature * 31 + (placed ^ look);
+            }
             if (CastsShadow(r)) _staticSignature = _staticSignature * 31 + placed;
         }
     }
@@ -528,15 +527,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// What the static picture depends on besides the camera's matrices: the target's size, the
-    /// camera's sky, the lighting and fog, and the static things with their materials.
+    /// camera's sky, the lighting and fog, and the static things with their materials. Never 0.
     /// </summary>
     long PictureKey(Camera camera, in FrameLighting l, int width, int height)
     {
         var h = new HashCode();
         h.Add(width); h.Add(height);
         h.Add(camera.DrawSky); h.Add(camera.ClearColor); h.Add(RenderSettings.SkyTop); h.Add(RenderSettings.SkyHorizon);
-        h.Add(l.SunDirection); h.Add(l.SunColor); h.Add(l.Ambient); h.Add(l.FogColor); h.Add(l.FogRange); h.Add(l.ViewPosition);
-        // Never 0, which stands for no view last frame.
+        h.Add(l.SunDirection); h.Add(l.SunColor); h.Add(l.Ambient); h.Add(l.FogColor); h.Add(l.FogRange);
         return _viewSignature * 1_000_003L ^ (uint)h.ToHashCode() | 1L;
     }
 

@@ -27,9 +27,12 @@ internal sealed class StaticView : IDisposable
     int _colorLoc, _depthLoc;
     bool _copyOk, _copyTried;
 
+    // The view the picture shows (valid), and the one asked for last frame (0: none).
     bool _valid;
     Matrix4x4 _view, _proj;
     long _key;
+    Matrix4x4 _lastView, _lastProj;
+    long _lastKey;
 
     /// <summary>Times the picture was drawn in this process (tests check it is drawn once while nothing changes).</summary>
     internal static int Redraws;
@@ -40,7 +43,7 @@ internal sealed class StaticView : IDisposable
         if (!EnsureShader()) return false;
         if (_fbo != 0 && _width == width && _height == height) return true;
         if (_failedSize == (width, height)) return false;
-        Release();
+        FreeTargets();
         uint fbo = Rlgl.LoadFramebuffer();
         uint color = fbo == 0 ? 0 : Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         uint depth = color == 0 ? 0 : Rlgl.LoadTextureDepth(width, height, false);
@@ -79,17 +82,28 @@ internal sealed class StaticView : IDisposable
         return true;
     }
 
-    /// <summary>Whether the picture shows this view: the same matrices and the same <paramref name="key"/> (sizes, lighting, static things).</summary>
-    public bool Shows(in Matrix4x4 view, in Matrix4x4 proj, long key) => _valid && key == _key && view == _view && proj == _proj;
+    /// <summary>
+    /// Notes the view asked for this frame (its matrices and a non-zero <paramref name="key"/> for
+    /// the rest: sizes, lighting, static things) and says whether last frame asked for the same.
+    /// </summary>
+    public bool HeldStill(in Matrix4x4 view, in Matrix4x4 proj, long key)
+    {
+        bool still = key == _lastKey && view == _lastView && proj == _lastProj;
+        (_lastView, _lastProj, _lastKey) = (view, proj, key);
+        return still;
+    }
+
+    /// <summary>Whether the picture shows the view asked for this frame.</summary>
+    public bool ShowsView => _valid && _key == _lastKey && _view == _lastView && _proj == _lastProj;
 
     /// <summary>Starts drawing the picture: its target bound, nothing cleared yet.</summary>
     public void BeginRedraw() => BeginTextureMode(Target());
 
-    /// <summary>Ends drawing the picture, which now shows this view.</summary>
-    public void EndRedraw(in Matrix4x4 view, in Matrix4x4 proj, long key)
+    /// <summary>Ends drawing the picture, which now shows the view asked for this frame.</summary>
+    public void EndRedraw()
     {
         EndTextureMode();
-        (_view, _proj, _key, _valid) = (view, proj, key, true);
+        (_view, _proj, _key, _valid) = (_lastView, _lastProj, _lastKey, true);
         Redraws++;
     }
 
@@ -120,8 +134,14 @@ internal sealed class StaticView : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Frees the targets (the view went elsewhere); the next use makes them again.</summary>
+    /// <summary>Frees the targets and forgets the view (no picture is wanted now); the next use makes them again.</summary>
     public void Release()
+    {
+        _lastKey = 0;
+        FreeTargets();
+    }
+
+    void FreeTargets()
     {
         _valid = false;
         if (_fbo == 0) return;

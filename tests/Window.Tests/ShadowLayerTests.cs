@@ -219,28 +219,13 @@ public class ShadowLayerTests
                 LookFrom(stops[i]);
                 w.Frames(2);
                 string whole = w.Screenshot($"whole{stops[i]}.png");
-                int differing = DifferingPixels(scrolled[i], whole);
+                // Pixels whose colour differs by more than a faint step in some channel.
+                var (_, differing) = Picture.Difference(scrolled[i], whole, threshold: 8);
                 Assert.True(differing <= Width * Height / 1000, $"at x = {stops[i]}: {differing} pixels differ between the scrolled map's frame and the whole map's");
             }
         }
         finally { SunShadows.NeverScroll = false; }
         Assert.Empty(w.Errors);
-    }
-
-    /// <summary>Pixels whose colour differs by more than a faint step in any channel.</summary>
-    static int DifferingPixels(string a, string b)
-    {
-        using var pa = new Picture(a);
-        using var pb = new Picture(b);
-        int n = 0;
-        for (int y = 0; y < pa.Height; y++)
-            for (int x = 0; x < pa.Width; x++)
-            {
-                var ca = pa[x, y];
-                var cb = pb[x, y];
-                if (Math.Abs(ca.R - cb.R) > 8 || Math.Abs(ca.G - cb.G) > 8 || Math.Abs(ca.B - cb.B) > 8) n++;
-            }
-        return n;
     }
 
     public static TheoryData<string, Matrix4x4, Matrix4x4, Matrix4x4> Steps()

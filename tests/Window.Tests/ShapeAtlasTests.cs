@@ -58,15 +58,7 @@ public class ShapeAtlasTests
         using var cached = new Picture(w.Screenshot("cached.png"));
         Assert.True(w.Window.Ui.ShapeRenders >= 3, "the rounded shapes should have been drawn into the atlas");
 
-        int differing = 0, worst = 0;
-        for (int y = 0; y < live.Height; y++)
-            for (int x = 0; x < live.Width; x++)
-            {
-                var a = live[x, y]; var b = cached[x, y];
-                int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
-                worst = Math.Max(worst, d);
-                if (d > 6) differing++;
-            }
+        var (worst, differing) = Picture.Difference(live, cached, threshold: 6);
         // The copy holds straight colour, so even the half-covered rim pixels blend as live ones do;
         // a copy shifted by a pixel, or rims blended towards black, differs along every edge (hundreds).
         Assert.True(differing < 40, $"{differing} pixels differ by more than 6 levels (worst {worst})");

@@ -44,22 +44,6 @@ public class StaticPictureTests
         }
     }
 
-    /// <summary>The largest difference of any channel of any pixel between two pictures.</summary>
-    static int MaxDifference(string a, string b)
-    {
-        using var pa = new Picture(a);
-        using var pb = new Picture(b);
-        int worst = 0;
-        for (int y = 0; y < pa.Height; y++)
-            for (int x = 0; x < pa.Width; x++)
-            {
-                var ca = pa[x, y];
-                var cb = pb[x, y];
-                worst = Math.Max(worst, Math.Max(Math.Abs(ca.R - cb.R), Math.Max(Math.Abs(ca.G - cb.G), Math.Abs(ca.B - cb.B))));
-            }
-        return worst;
-    }
-
     /// <summary>This frame drawn from the picture, then drawn whole with the picture turned off: the two must match.</summary>
     static void AssertSameAsDrawingEverything(TestWindow w, Stage stage, string what)
     {
@@ -68,7 +52,7 @@ public class StaticPictureTests
         camera.KeepStaticPicture = false;
         string whole = w.Screenshot($"{what}-whole.png");
         camera.KeepStaticPicture = true;
-        Assert.True(MaxDifference(kept, whole) <= 1, $"{what}: the frame from the static picture differs from the frame drawn whole");
+        Assert.True(Picture.Difference(kept, whole, threshold: 1).Over == 0, $"{what}: the frame from the static picture differs from the frame drawn whole");
     }
 
     public static TheoryData<string> Changes() => new() { "nothing", "a static wall moved", "a static floor recoloured", "the camera moved", "the thing in front moved" };

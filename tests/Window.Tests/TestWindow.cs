@@ -103,6 +103,33 @@ internal sealed class Picture : IDisposable
 
     public static float Brightness(RlColor c) => (c.R + c.G + c.B) / (3f * 255f);
 
+    /// <summary>
+    /// Two pictures of the same size compared pixel by pixel: the largest difference of any channel,
+    /// and how many pixels differ by more than <paramref name="threshold"/> in some channel.
+    /// </summary>
+    public static (int Worst, int Over) Difference(Picture a, Picture b, int threshold)
+    {
+        int worst = 0, over = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                var ca = a[x, y];
+                var cb = b[x, y];
+                int d = Math.Max(Math.Abs(ca.R - cb.R), Math.Max(Math.Abs(ca.G - cb.G), Math.Abs(ca.B - cb.B)));
+                worst = Math.Max(worst, d);
+                if (d > threshold) over++;
+            }
+        return (worst, over);
+    }
+
+    /// <inheritdoc cref="Difference(Picture, Picture, int)"/>
+    public static (int Worst, int Over) Difference(string a, string b, int threshold)
+    {
+        using var pa = new Picture(a);
+        using var pb = new Picture(b);
+        return Difference(pa, pb, threshold);
+    }
+
     /// <summary>Pixels in the rectangle that match, sampled every <paramref name="step"/> pixels.</summary>
     public int Count(int x0, int y0, int x1, int y1, Func<RlColor, bool> match, int step = 1)
     {
