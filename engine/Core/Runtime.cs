@@ -324,6 +324,23 @@ public sealed class Runtime
         for (int i = 0; i < o.Transform.ChildCount; i++) CollectIn(o.Transform.GetChild(i).SceneObject, match, into);
     }
 
+    /// <summary>How many active objects carry <paramref name="tag"/>, without building a list.</summary>
+    internal int CountWithTag(string tag)
+    {
+        int n = 0;
+        foreach (var root in ActiveScene.Roots) n += CountIn(root, tag);
+        foreach (var root in Persistent.Roots) n += CountIn(root, tag);
+        return n;
+    }
+
+    static int CountIn(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy) return 0;
+        int n = o.Tag == tag ? 1 : 0;
+        for (int i = 0; i < o.Transform.ChildCount; i++) n += CountIn(o.Transform.GetChild(i).SceneObject, tag);
+        return n;
+    }
+
     internal T? FindFirstComponent<T>() where T : class
     {
         T? result = null;

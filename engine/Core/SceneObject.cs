@@ -212,6 +212,9 @@ public sealed class SceneObject
     public static List<SceneObject> FindAllWithTag(string tag) => Runtime.Require().FindAll(o => o.Tag == tag);
 
     /// <summary>The first active object with this name, or null.</summary>
+    /// <summary>How many active objects carry <paramref name="tag"/> (no list is made).</summary>
+    public static int CountWithTag(string tag) => Runtime.Require().CountWithTag(tag);
+
     public static SceneObject? Find(string name) => Runtime.Require().FindFirst(o => o.Name == name);
 
     /// <summary>The first enabled component of type T on an active object.</summary>

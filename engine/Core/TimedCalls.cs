@@ -23,6 +23,9 @@ public sealed class TimedCallScheduler
 
     static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
     readonly List<Entry> _entries = new();
+    // Bound calls by target and name: fighters schedule the same call every frame, and binding it anew
+    // each time would allocate a delegate a frame. Dropped with their targets.
+    readonly Dictionary<(Behaviour, string), Action> _bound = new();
 
     internal void Schedule(Behaviour target, string name, float delay, float interval)
     {
@@ -32,7 +35,11 @@ public sealed class TimedCallScheduler
             DebugLog.EngineError($"Timed call: {target.GetType().Name} has no operation '{name}' without arguments.");
             return;
         }
-        var call = method.CreateDelegate<Action>(target);
+        if (!_bound.TryGetValue((target, name), out var call))
+        {
+            call = method.CreateDelegate<Action>(target);
+            _bound[(target, name)] = call;
+        }
         double now = GameTime.Now;
         _entries.Add(new Entry { Target = target, Name = name, Call = call, Due = now + Math.Max(0f, delay), ScheduledAt = now, Interval = interval });
     }
@@ -93,7 +100,17 @@ public sealed class TimedCallScheduler
 
     void Kill(int i) { var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries); span[i].Cancelled = true; }
 
-    internal void DropDestroyed() => _entries.RemoveAll(static e => e.Target.IsDestroyed);
+    internal void DropDestroyed()
+    {
+        _entries.RemoveAll(static e => e.Target.IsDestroyed);
+        if (_bound.Count == 0) return;
+        foreach (var key in _bound.Keys)
+            if (key.Item1.IsDestroyed) { _stale.Add(key); }
+        foreach (var key in _stale) _bound.Remove(key);
+        _stale.Clear();
+    }
+
+    readonly List<(Behaviour, string)> _stale = new();
 
     static string SafeName(Component c) { try { return c.Name; } catch { return "?"; } }
 }
