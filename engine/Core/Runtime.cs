@@ -328,8 +328,10 @@ public sealed class Runtime
     internal int CountWithTag(string tag)
     {
         int n = 0;
-        foreach (var root in ActiveScene.Roots) n += CountIn(root, tag);
-        foreach (var root in Persistent.Roots) n += CountIn(root, tag);
+        var roots = ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++) n += CountIn(roots[i], tag);
+        roots = Persistent.Roots;
+        for (int i = 0; i < roots.Count; i++) n += CountIn(roots[i], tag);
         return n;
     }
 
