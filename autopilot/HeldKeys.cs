@@ -27,6 +27,8 @@ public enum HeldKeys : ushort
     Boost = 1 << 6,
     /// <summary>Space: the car's handbrake.</summary>
     Handbrake = 1 << 7,
+    /// <summary>F: fire the weapon in hand.</summary>
+    Fire = 1 << 8,
 }
 
 /// <summary>Turns held meanings into the keys of an input frame.</summary>
@@ -41,5 +43,6 @@ public static class HeldKeysExtensions
         if ((held & HeldKeys.Right) != 0) frame.SetKey(Key.D, true);
         if ((held & (HeldKeys.Climb | HeldKeys.Handbrake)) != 0) frame.SetKey(Key.Space, true);
         if ((held & (HeldKeys.Descend | HeldKeys.Boost)) != 0) frame.SetKey(Key.LeftShift, true);
+        if ((held & HeldKeys.Fire) != 0) frame.SetKey(Key.F, true);
     }
 }

@@ -36,6 +36,7 @@ public sealed class LevelAutopilot : IInputDriver
     readonly CarPilot _car = new();
     readonly WalkPilot _walk = new();
     readonly FlyPilot _fly = new();
+    readonly FightPilot _fight = new();
     readonly StuckWatch _stuck = new();
     readonly List<string> _journal = new();
 
@@ -211,6 +212,9 @@ public sealed class LevelAutopilot : IInputDriver
             case AwaitControl:
                 _controlFrames = 0;
                 break;
+            case Fight:
+                _fight.Reset();
+                break;
         }
     }
 
@@ -241,6 +245,10 @@ public sealed class LevelAutopilot : IInputDriver
                 _controlFrames = _view.UnderControl ? _controlFrames + 1 : 0;
                 done = _controlFrames >= 3;
                 return HeldKeys.None;
+            case Fight:
+                if (InWrongForm(FormKind.Robot, out var toRobot)) return toRobot;
+                if (!_view.UnderControl || _view.Walker == null) return HeldKeys.None;
+                return _fight.Fight(_view.GroundPosition, _view.GroundForward, GameView.CameraForward);
             case Boost boost:
                 _boost = boost.On;
                 done = true;

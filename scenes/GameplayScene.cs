@@ -33,6 +33,11 @@ public static class GameplayScene
 
         var hud = GameplayHud.Build(game, level, world, world.Minimap.GetComponent<MinimapFollower>()!);
         var panels = GameplayPanels.Build(game, effects);
+        Gameplay.Combat.PlayerArms.Arm(world, hud);
+        controller.AddComponent<Game.Combat.GameManager>();
+        controller.AddComponent<Engine.Kits.Combat.FlightViewManager>();
+        // The pool of shots is made with the scene, so the first shot of a fight is no hitch.
+        Engine.Kits.Combat.Projectiles.Current(controller.Runtime).BlastSound = Sounds.Blast;
 
         // Every form collects the coins and health items it touches.
         foreach (var form in world.Forms)

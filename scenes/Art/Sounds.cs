@@ -7,6 +7,17 @@ public static class Sounds
 {
     static AudioClip? _button, _typing, _warning, _music, _win, _lose, _coin, _nitro, _morph;
 
+    // ---- combat ----
+    public static AudioClip Shot => _shot ??= ClipSynth.Sweep("shot", 900f, 220f, 0.09f, Waveform.Square, 0.14f);
+    public static AudioClip EnemyShot => _enemyShot ??= ClipSynth.Sweep("enemy shot", 520f, 110f, 0.16f, Waveform.Saw, 0.16f);
+    public static AudioClip Charge => _charge ??= ClipSynth.Sweep("charge", 180f, 760f, 0.6f, Waveform.Triangle, 0.12f);
+    public static AudioClip Blast => _blast ??= ClipSynth.Sweep("blast", 170f, 35f, 0.8f, Waveform.Noise, 0.4f);
+    public static AudioClip Hit => _hit ??= ClipSynth.Sweep("hit", 1500f, 480f, 0.07f, Waveform.Square, 0.13f);
+    public static AudioClip Hurt => _hurt ??= ClipSynth.Sweep("hurt", 300f, 90f, 0.18f, Waveform.Saw, 0.22f);
+    public static AudioClip Reload => _reload ??= ClipSynth.Melody("reload", new (float, float)[] { (330f, 0.3f), (494f, 0.3f) }, 300f, Waveform.Square, 0.14f);
+    public static AudioClip Whoosh => _whoosh ??= ClipSynth.Sweep("whoosh", 300f, 900f, 0.25f, Waveform.Noise, 0.12f);
+    static AudioClip? _shot, _enemyShot, _charge, _blast, _hit, _hurt, _reload, _whoosh;
+
     public static AudioClip Button => _button ??= ClipSynth.Click("button");
     public static AudioClip Typing => _typing ??= ClipSynth.TypeTick("typing");
     public static AudioClip Warning => _warning ??= ClipSynth.Beep("warning");

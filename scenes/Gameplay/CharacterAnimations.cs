@@ -49,9 +49,25 @@ public static class CharacterAnimations
     public static AnimationController RobotController { get; } = new AnimationController("Robot walk")
         .State("idle", new StateMotion(BobHeight: 0.03f, Rate: 0.4f))
         .State("walk", new StateMotion(BobHeight: 0.12f, SwayDegrees: 2.5f, Rate: 1.6f))
+        // The axe throw: a wind-up and a lunge; the axe leaves the hand a third of the way in (ThrowRelease).
+        .OneShot("throw", new StateMotion(BobHeight: 0.1f, NodDegrees: -14f, Rate: 2.2f), ThrowSeconds, "idle")
+        .OneShot("attack", new StateMotion(BobHeight: 0.35f, NodDegrees: -18f, Rate: 2f), 0.5f, "idle")
         .Bool(Moving)
+        .Bool("aiming")
+        .Bool("pulling")
+        .Trigger("throw")
         .Transition("idle", "walk", Moving, true)
-        .Transition("walk", "idle", Moving, false);
+        .Transition("walk", "idle", Moving, false)
+        .Transition(null, "throw", "throw");
+
+    /// <summary>Length of the robot's throw; the axe is released <see cref="ThrowReleaseAt"/> seconds in.</summary>
+    public const float ThrowSeconds = 0.45f;
+    public const float ThrowReleaseAt = 0.15f;
+
+    /// <summary>A rogue robot: it stomps along its beat ("run") and stands braced while it fires ("idle").</summary>
+    public static AnimationController EnemyController { get; } = new AnimationController("Rogue robot")
+        .State("run", new StateMotion(BobHeight: 0.12f, SwayDegrees: 3f, Rate: 1.8f))
+        .State("idle", new StateMotion(BobHeight: 0.02f, NodDegrees: 2f, Rate: 0.5f));
 
     /// <summary>The form-change effects: a fast spin while the new form takes shape.</summary>
     public static AnimationController EffectController { get; } = new AnimationController("Form change")

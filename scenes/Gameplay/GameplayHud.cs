@@ -32,6 +32,14 @@ public sealed class GameplayHud
     public required SceneObject CoinSign { get; init; }
     public required SceneObject HealthSign { get; init; }
     public required UiSlider HealthBar { get; init; }
+    /// <summary>The fight's panel: kills, weapon, ammunition (shown in levels with enemies).</summary>
+    public required Combat.CombatHud Combat { get; init; }
+    /// <summary>"ENEMY DOWN +coins", shown for a moment by each kill that pays.</summary>
+    public required SceneObject RewardSign { get; init; }
+    /// <summary>The axe's aiming reticle in the middle of the view, faded in while aiming.</summary>
+    public required UiImage Reticle { get; init; }
+    /// <summary>The robot's aim button (the axe's recall brings it back).</summary>
+    public required SceneObject AimButton { get; init; }
 
     /// <summary>The text of a button label with its keyboard key in small letters after it.</summary>
     public static string WithKey(string label, string key) => $"{label}  <size=15>[{key}]</size>";
@@ -84,6 +92,12 @@ public sealed class GameplayHud
         FormButton(flyer, "CarButton", "CAR", "2", Key.D2, 0, level.FlyingCartoCar);
         HoldButton(flyer, "UpButton", "UP", "Space", Key.None, Place.At(1, 1, -24, -128, 130, 80), ButtonStyle.Positive, flight.ClimbDown, flight.ClimbUp);
         HoldButton(flyer, "DownButton", "DOWN", "Shift", Key.None, Place.At(1, 1, -24, -24, 130, 80), ButtonStyle.Secondary, flight.DescendDown, flight.DescendUp);
+        // The robot's arms, bottom right: fire and weapon switch, the axe's aim and throw.
+        UiKit.Button(robot, "FireButton", WithKey("FIRE", "F"), Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Positive, Key.None, null, 20f);
+        var aim = UiKit.Button(robot, "AimButton", WithKey("AIM", "Q"), Place.At(1, 1, -184, -24, 120, 96), ButtonStyle.Secondary, Key.Q, null, 18f);
+        UiKit.Button(robot, "ThrowButton", WithKey("THROW", "T"), Place.At(1, 1, -314, -24, 130, 96), ButtonStyle.Secondary, Key.T, null, 18f);
+        UiKit.Button(robot, "SwitchWeaponButton", WithKey("SWITCH", "Tab"), Place.At(1, 1, -24, -130, 150, 56), ButtonStyle.Quiet, Key.None, null, 16f);
+        UiKit.Button(animal, "FireButton", WithKey("CLAW", "F"), Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Positive, Key.None, null, 20f);
         var sets = new List<SceneObject> { robot, animal, carSet, flyer };
         var vehicleSet = ControlSet(controls, "Vehicle Controls", "AT THE WHEEL", "Drive W / S   Steer A / D   Handbrake Space");
         Pedals(vehicleSet, vehicleSet.AddComponent<VehiclePedals>());
@@ -106,6 +120,13 @@ public sealed class GameplayHud
         UiKit.Label(healthSign.SceneObject, "Text", "<color=#6CFF7A>+ HEALTH</color>", Place.Fill(4f), 18f, TextAlign.Center, shadow: true);
         healthSign.SceneObject.SetActive(false);
         var health = HealthMeter(canvas);
+        var combat = Combat.CombatHud.Build(canvas);
+        var reward = UiKit.Panel(canvas, "Reward Sign", Place.At(0.5f, 0, 0, 150, 300, 44), Palette.Panel, radius: 14f);
+        var rewardText = UiKit.Label(reward.SceneObject, "Text", "", Place.Fill(4f), 22f, TextAlign.Center, shadow: true);
+        reward.SceneObject.AddComponent<Combat.RewardSign>(r => r.Text = rewardText);
+        reward.SceneObject.SetActive(false);
+        var reticle = UiKit.Image(canvas, "Axe Reticle", Place.Centered(0.5f, 0.5f, 0, -30, 44, 44), Color.Clear, null, 22f);
+        reticle.OutlineColor = new Color(170, 220, 255); reticle.OutlineWidth = 3f; reticle.RaycastTarget = false;
 
         BuildMinimap(canvas, minimap);
 
@@ -114,6 +135,7 @@ public sealed class GameplayHud
             CoinText = coinText, LevelCaption = caption, TimeLeft = timeLeft, TimeTaken = timeTaken,
             GameplayControls = controls, ControlSets = sets, WaitBar = waitBar, VehicleControls = vehicleSet,
             CoinSign = coinSign.SceneObject, HealthSign = healthSign.SceneObject, HealthBar = health,
+            Combat = combat, RewardSign = reward.SceneObject, Reticle = reticle, AimButton = aim.SceneObject,
         };
     }
 

@@ -28,6 +28,8 @@ public sealed class GameplayWorld
     /// <summary>Per character (0 to 2), that character's livery objects on every form.</summary>
     public required List<SceneObject>[] Liveries { get; init; }
     public required SceneObject Minimap { get; init; }
+    /// <summary>The arrow riding over the player that points at the next enemy (off in levels without any).</summary>
+    public required Game.Combat.arrow Arrow { get; init; }
 
     static readonly string[] FormNames = { "Robot", "Animal", "Car", "Flying Car" };
     static readonly string[] CharacterNames = { "Blaze", "Tide", "Fang" };
@@ -77,8 +79,18 @@ public sealed class GameplayWorld
         var minimap = new SceneObject("Minimap");
         minimap.AddComponent<MinimapFollower>(m => m.Height = 150f);
 
+        var pointer = new SceneObject("Enemy Arrow");
+        var shaft = new ModelBuilder()
+            .Box(new Vector3(0, 0, 0.2f), new Vector3(0.25f, 0.12f, 1.1f), new Color(255, 80, 60))
+            .Box(new Vector3(0, 0, -0.55f), new Vector3(0.7f, 0.14f, 0.5f), new Color(255, 80, 60), new Vector3(0, 45, 0));
+        Shapes.Solid("Shape", shaft.Build("enemy-arrow"), Color.White, Vector3.Zero, pointer, unlit: true).GetComponent<MeshRenderer>()!.CastShadows = false;
+        pointer.AddComponent<Combat.RideOverPlayer>();
+        var arrow = pointer.AddComponent<Game.Combat.arrow>();
+        pointer.SetActive(false);
+
         return new GameplayWorld
         {
+            Arrow = arrow,
             Environment = env, PlayerRoot = playerRoot, Forms = forms, Cameras = cameras, Effects = effects,
             StartPoints = starts, Liveries = liveries, Minimap = minimap,
         };

@@ -233,7 +233,7 @@ public static class Props
         return drone;
     }
 
-    static Mesh DroneMesh => Cached("drone", () =>
+    internal static Mesh DroneMesh => Cached("drone", () =>
     {
         var m = new ModelBuilder();
         m.Box(Vector3.Zero, new Vector3(1.4f, 0.5f, 1.4f), new Color(50, 52, 60));
@@ -258,11 +258,11 @@ public static class Props
         return turret;
     }
 
-    static Mesh TurretBaseMesh => Cached("turret-base", () => new ModelBuilder()
+    internal static Mesh TurretBaseMesh => Cached("turret-base", () => new ModelBuilder()
         .Cylinder(new Vector3(0, 0.6f, 0), 2.4f, 1.2f, new Color(70, 74, 60))
         .Cylinder(new Vector3(0, 1.3f, 0), 1.6f, 0.3f, new Color(120, 40, 36)));
 
-    static Mesh TurretHeadMesh => Cached("turret-head", () => new ModelBuilder()
+    internal static Mesh TurretHeadMesh => Cached("turret-head", () => new ModelBuilder()
         .Box(new Vector3(0, 0.3f, 0), new Vector3(1.4f, 0.8f, 1.6f), new Color(90, 96, 80))
         .Cylinder(new Vector3(0.3f, 0.4f, -1.5f), 0.22f, 1.8f, new Color(40, 40, 44), new Vector3(90, 0, 0))
         .Cylinder(new Vector3(-0.3f, 0.4f, -1.5f), 0.22f, 1.8f, new Color(40, 40, 44), new Vector3(90, 0, 0)));

@@ -52,6 +52,11 @@ public sealed class WeaponLauncher : Behaviour
     public float LockRange = 70f;
     /// <summary>Half-angle of the lock cone, degrees.</summary>
     public float LockAngle = 10f;
+    /// <summary>
+    /// Lock by heading alone: a target within <see cref="LockAngle"/> of the aim seen from above is
+    /// locked at any height (up to steep overhead), so a fighter on foot aims by turning to face.
+    /// </summary>
+    public bool LockYawOnly;
     /// <summary>How fast a missile turns towards its target, degrees per second.</summary>
     public float TurnRate = 120f;
     /// <summary>A missile's burst: what lies within this radius of the impact is hurt (0: only what it strikes).</summary>
@@ -184,7 +189,16 @@ public sealed class WeaponLauncher : Behaviour
             var to = AimPoint(t.Transform) - origin;
             float d = to.Length();
             if (d < 0.5f || d > LockRange) continue;
-            float c = Vector3.Dot(to / d, dir);
+            float c;
+            if (LockYawOnly)
+            {
+                var flat = new Vector2(to.X, to.Z);
+                var aim = new Vector2(dir.X, dir.Z);
+                float fl = flat.Length(), al = aim.Length();
+                if (fl < 0.3f || al < 1e-3f || MathF.Abs(to.Y) > fl * 3f) continue;
+                c = Vector2.Dot(flat / fl, aim / al);
+            }
+            else c = Vector3.Dot(to / d, dir);
             if (c < cos) continue;
             // Nearest to the middle of the cone first, then nearest.
             float score = (1f - c) * 40f + d * 0.01f;

@@ -64,6 +64,7 @@ public sealed partial class LevelBuilder
     /// </summary>
     public void Finish()
     {
+        FinishCombat();
         SceneObject? handedBack = Context.Form(0); // the level starts with the robot
         for (int i = 0; i < _stages.Count; i++)
         {

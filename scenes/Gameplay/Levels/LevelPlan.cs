@@ -67,6 +67,9 @@ public static class Routes
         return new RouteStep[] { new SwitchTo(FormKind.Car), new Drive(12f, points.ToArray()) };
     }
 
+    /// <summary>A fight on foot from the start: the robot takes on every enemy in turn.</summary>
+    public static RouteStep[] FightRoute(Vector2 start) => new RouteStep[] { new Fight() };
+
     /// <summary>Cruising height over the city: clear of the tallest towers.</summary>
     public const float SkyHeight = 52f;
 

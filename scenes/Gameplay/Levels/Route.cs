@@ -36,3 +36,9 @@ public sealed record AwaitControl : RouteStep;
 
 /// <summary>Holds boost on or off (the car's boost button).</summary>
 public sealed record Boost(bool On) : RouteStep;
+
+/// <summary>
+/// Fights on foot until the level is won: goes for the enemy the arrow points at (or the nearest
+/// standing), stops within range, faces it and fires; picks up health when low.
+/// </summary>
+public sealed record Fight : RouteStep;

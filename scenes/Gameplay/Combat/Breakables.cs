@@ -1,0 +1,76 @@
+using System.Numerics;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Kits.Combat;
+using Zentharoll.Engine.Physics;
+using Zentharoll.Engine.Rendering;
+using Zentharoll.Game.Combat;
+using Zentharoll.Scenes.Art;
+
+namespace Zentharoll.Scenes.Gameplay.Combat;
+
+/// <summary>Crates that burst into planks: the whole crate in play, and its broken version that flies apart and fades.</summary>
+public static class Breakables
+{
+    static readonly Color Wood = new(176, 128, 74);
+    static readonly Color DarkWood = new(130, 90, 50);
+
+    public static SceneObject Crate(SceneObject parent, string name, Vector3 at)
+    {
+        var crate = Shapes.Solid(name, Shapes.UnitBox, Wood, at + new Vector3(0, 0.7f, 0), parent, new Vector3(1.4f));
+        Shapes.Solid("Band", Shapes.UnitBox, DarkWood, Vector3.Zero, crate, new Vector3(1.04f, 0.2f, 1.04f));
+        crate.Tag = "Extra";
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<CombatTarget>(t => t.AimHeight = 0f);
+        crate.AddComponent<BreakBoxScript>(b => b.breakedBox = Broken);
+        crate.AddComponent<SmashOnHit>();
+        return crate;
+    }
+
+    /// <summary>The broken crate: planks with bodies of their own, pushed apart by the break, shrinking away after a few seconds.</summary>
+    static readonly SceneObject Broken = SceneObject.CreateTemplate("Broken Crate", root =>
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float x = (i % 2 - 0.5f) * 0.7f, y = (i / 2 % 2 - 0.5f) * 0.7f, z = (i / 4 - 0.5f) * 0.7f;
+            var plank = Shapes.Solid("Plank " + (i + 1), Shapes.UnitBox, i % 3 == 0 ? DarkWood : Wood, new Vector3(x, y, z), root,
+                                     new Vector3(0.7f, 0.16f, 0.6f), MathX.Euler(i * 23, i * 41, 0));
+            plank.AddComponent<Rigidbody>(r => r.Mass = 4f);
+            plank.AddComponent<BoxCollider>();
+            plank.AddComponent<ShrinkAway>(s => { s.After = 2.5f; s.Seconds = 1f; });
+        }
+        root.AddComponent<DeadTime>(d => d.LifeTime = 3.5f);
+    });
+}
+
+/// <summary>Breaks the crate on its object at the first hit of a shot, a ram or a blast.</summary>
+public sealed class SmashOnHit : Behaviour, IDamageReceiver
+{
+    bool _broken;
+
+    public void ApplyDamage(int damage, SceneObject? killer)
+    {
+        if (_broken || damage <= 0) return;
+        _broken = true;
+        GetComponent<BreakBoxScript>()?.Break();
+        Engine.Audio.AudioSource.PlayAt(Sounds.Blast, Transform.Position, 0.4f);
+    }
+}
+
+/// <summary>Shrinks its object to nothing over <see cref="Seconds"/>, starting <see cref="After"/> seconds after it starts.</summary>
+public sealed class ShrinkAway : Behaviour
+{
+    public float After = 2f;
+    public float Seconds = 1f;
+    float _age;
+    Vector3 _scale;
+
+    protected override void OnStart() => _scale = Transform.LocalScale;
+
+    protected override void OnFrame()
+    {
+        _age += GameTime.Delta;
+        if (_age < After) return;
+        float k = Math.Clamp(1f - (_age - After) / MathF.Max(0.01f, Seconds), 0f, 1f);
+        Transform.LocalScale = _scale * k;
+    }
+}

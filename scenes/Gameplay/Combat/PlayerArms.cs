@@ -1,0 +1,237 @@
+using System.Numerics;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Input;
+using Zentharoll.Engine.Kits.Combat;
+using Zentharoll.Engine.Physics;
+using Zentharoll.Engine.Rendering;
+using Zentharoll.Engine.UI;
+using Zentharoll.Game.Combat;
+using Zentharoll.Scenes.Art;
+
+namespace Zentharoll.Scenes.Gameplay.Combat;
+
+/// <summary>
+/// Arms the player's forms: each takes hits into the shared hit points and dies into the failure;
+/// the robot carries a blaster, rockets and the throwing axe, the animal its claws, the car a
+/// machine gun and its bumper, the flying car a gun and missiles. Guns lock onto an enemy the form
+/// faces, so a player aims by turning towards what they want to hit.
+/// </summary>
+public static class PlayerArms
+{
+    static readonly string[] PlayerTargets = { "Enemy", "Extra", "TrafficCar" };
+
+    public static void Arm(GameplayWorld world, GameplayHud hud)
+    {
+        for (int f = 0; f < world.Forms.Count; f++)
+        {
+            var form = world.Forms[f];
+            form.AddComponent<CombatTarget>(t => t.AimHeight = f switch { 0 => 1.3f, 1 => 0.9f, _ => -1.0f });
+            form.AddComponent<FlightPlayerDeath>();
+            form.AddComponent<DamageManager>(d =>
+            {
+                d.healthbar = hud.HealthBar;
+                d.HitSound = new List<Engine.Audio.AudioClip> { Sounds.Hurt };
+                d.Effect = Effects.Explosion("Player Blast", 1.2f, new Color(90, 90, 100));
+            });
+        }
+        Robot(world.Forms[0], hud);
+        Animal(world.Forms[1]);
+        // The on-screen fire buttons hold the trigger while pressed; F and the left mouse button fire through the player controller.
+        for (int f = 0; f < 2; f++)
+        {
+            var w = world.Forms[f].GetComponent<WeaponController>()!;
+            var fire = Button(hud, f, "FireButton");
+            fire.OnPress.Add(() => w.WStart(true));
+            fire.OnRelease.Add(() => w.WExit(false));
+        }
+        var robotWeapons = world.Forms[0].GetComponent<WeaponController>()!;
+        Button(hud, 0, "SwitchWeaponButton").OnClick.Add(robotWeapons.SwitchWeapon);
+        var thrower = world.Forms[0].GetComponent<ThrowController>()!;
+        Button(hud, 0, "AimButton").OnClick.Add(thrower.throwaxe);
+        Button(hud, 0, "ThrowButton").OnClick.Add(thrower.throwaxe1);
+        Car(world.Forms[2]);
+        FlyingCar(world.Forms[3]);
+    }
+
+    static UiButton Button(GameplayHud hud, int form, string name) => hud.ControlSets[form].FindChild(name)!.GetComponent<UiButton>()!;
+
+    static SceneObject Arms(SceneObject form) => new("Arms", form);
+
+    static WeaponController Fighter(SceneObject form)
+    {
+        var w = form.AddComponent<WeaponController>(c => { c.TargetTag = new List<string>(PlayerTargets); c.ShowCrosshair = true; });
+        form.AddComponent<FlightPlayerController>();
+        return w;
+    }
+
+    static WeaponLauncher Blaster(SceneObject arms, string name, Vector3 at, Transform aim, int damage, float rate)
+    {
+        var gun = new SceneObject(name, arms);
+        gun.Transform.LocalPosition = at;
+        var flash = Effects.MuzzleGlow(gun, new Color(255, 230, 140), 0.05f, 0.28f);
+        flash.Rate = 0; flash.Burst = 4; flash.Lifetime = 0.08f;
+        gun.AddComponent<Engine.Audio.AudioSource>();
+        return gun.AddComponent<WeaponLauncher>(l =>
+        {
+            l.Kind = ProjectileKind.Bullet; l.InfinityAmmo = true; l.Damage = damage; l.FireRate = rate; l.Spread = 0.6f;
+            l.ProjectileSpeed = 110f; l.LockYawOnly = true; l.LockAngle = 16f; l.LockRange = 60f; l.Range = 90f; l.AimFrom = aim;
+            l.MuzzleEffect = flash; l.ShotSound = Sounds.Shot; l.ProjectileColor = new Color(120, 220, 255); l.ShowCrosshair = true;
+        });
+    }
+
+    static WeaponLauncher Rockets(SceneObject arms, string name, Vector3 at, Transform aim, int ammo)
+    {
+        var gun = new SceneObject(name, arms);
+        gun.Transform.LocalPosition = at;
+        var flash = Effects.MuzzleGlow(gun, new Color(255, 170, 80), 0.1f, 0.5f);
+        flash.Rate = 0; flash.Burst = 8; flash.Lifetime = 0.15f;
+        gun.AddComponent<Engine.Audio.AudioSource>();
+        return gun.AddComponent<WeaponLauncher>(l =>
+        {
+            l.Kind = ProjectileKind.Missile; l.AmmoMax = ammo; l.Ammo = ammo; l.ReloadTime = 4f; l.Damage = 260; l.FireRate = 0.7f; l.Spread = 0f;
+            l.ProjectileSpeed = 34f; l.TurnRate = 160f; l.ExplosionRadius = 4f; l.LockYawOnly = true; l.LockAngle = 20f; l.LockRange = 70f;
+            l.Range = 110f; l.AimFrom = aim; l.MuzzleEffect = flash; l.ShotSound = Sounds.Whoosh; l.ImpactSound = Sounds.Blast;
+            l.ReloadSound = Sounds.Reload; l.ProjectileColor = new Color(255, 140, 60); l.ProjectileSize = 0.3f; l.ShowCrosshair = true;
+        });
+    }
+
+    static void Robot(SceneObject robot, GameplayHud hud)
+    {
+        var arms = Arms(robot);
+        Blaster(arms, "Blaster", new Vector3(0.62f, 1.45f, -0.55f), robot.Transform, 36, 0.16f);
+        Rockets(arms, "Rocket Pod", new Vector3(-0.55f, 2.1f, -0.3f), robot.Transform, 4);
+        Fighter(robot);
+        robot.AddComponent<weapons>();
+        Axe(robot, hud);
+    }
+
+    static void Animal(SceneObject animal)
+    {
+        // Claws: a short, hard swipe at whatever the animal faces.
+        var arms = Arms(animal);
+        var claws = Blaster(arms, "Claws", new Vector3(0, 0.9f, -1.1f), animal.Transform, 120, 0.45f);
+        claws.Range = 7f; claws.LockRange = 8f; claws.LockAngle = 35f; claws.ProjectileSpeed = 60f; claws.ProjectileSize = 0.1f;
+        claws.ShotSound = Sounds.Whoosh;
+        Fighter(animal);
+    }
+
+    static void Car(SceneObject car)
+    {
+        var arms = Arms(car);
+        var gun = Blaster(arms, "Bonnet Gun", new Vector3(0, -0.6f, -2.3f), car.Transform, 28, 0.12f);
+        gun.InfinityAmmo = false; gun.AmmoMax = 60; gun.Ammo = 60; gun.ReloadTime = 2.5f; gun.ReloadSound = Sounds.Reload;
+        Fighter(car);
+        car.AddComponent<CollisionDamage>(c => { c.TargetTag = PlayerTargets; c.Damage = 14; c.MinSpeed = 7f; c.Owner = car; });
+    }
+
+    static void FlyingCar(SceneObject flyer)
+    {
+        var arms = Arms(flyer);
+        var gun = Blaster(arms, "Nose Gun", new Vector3(0, -0.8f, -2.4f), flyer.Transform, 32, 0.14f);
+        gun.LockYawOnly = false; gun.LockAngle = 14f;
+        var pod = Rockets(arms, "Missile Pod", new Vector3(0, -1.1f, -1.2f), flyer.Transform, 6);
+        pod.LockYawOnly = false;
+        Fighter(flyer);
+        var cockpit = new SceneObject("Cockpit Camera", flyer);
+        cockpit.Transform.LocalPosition = new Vector3(0, -0.6f, -0.4f);
+        var cam = cockpit.AddComponent<Camera>(c => { c.FieldOfView = 70f; c.Far = 900f; c.Depth = 2f; });
+        flyer.AddComponent<FlightIndicator>(i => i.CockpitCameras = new List<Camera?> { cam });
+        flyer.AddComponent<PlayerManager>();
+    }
+
+    /// <summary>
+    /// The throwing axe in the robot's right hand: aimed with the right mouse button (or Q), thrown
+    /// with T or a left click while aiming, back in the hand two seconds after the throw (R calls it
+    /// back sooner). Where it strikes it bursts and hurts what stands round it.
+    /// </summary>
+    static void Axe(SceneObject robot, GameplayHud hud)
+    {
+        var body = robot.FindChild(CharacterAnimations.BodyPath)!;
+        var hand = new SceneObject("Right Hand", body);
+        hand.Transform.LocalPosition = new Vector3(0.75f, 1.35f, -0.2f);
+        var curve = new SceneObject("Recall Curve", robot);
+        curve.Transform.LocalPosition = new Vector3(4f, 3f, -2f);
+
+        var axe = new SceneObject("Axe", hand);
+        Shapes.Solid("Handle", Shapes.UnitBox, new Color(110, 80, 50), new Vector3(0, 0.2f, 0), axe, new Vector3(0.08f, 0.9f, 0.08f));
+        Shapes.Solid("Blade", Shapes.UnitBox, new Color(200, 210, 225), new Vector3(0.18f, 0.55f, 0), axe, new Vector3(0.32f, 0.26f, 0.04f), emission: new Color(30, 40, 60));
+        axe.AddComponent<Rigidbody>(r => { r.Mass = 3f; r.IsKinematic = true; });
+        axe.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0.08f, 0.3f, 0); c.Size = new Vector3(0.5f, 1f, 0.2f); c.Enabled = false; });
+        var trail = axe.AddComponent<TrailRenderer>(t => { t.Time = 0.35f; t.StartWidth = 0.35f; t.StartColor = new Color(170, 220, 255, 220); t.EndColor = new Color(120, 180, 255, 0); });
+        var sparkle = new SceneObject("Axe Sparkle", axe).AddComponent<ParticleSystem>(s =>
+        {
+            s.MaxParticles = 60; s.Rate = 50f; s.Loop = true; s.Lifetime = 0.4f; s.Speed = 0.6f; s.StartSize = 0.18f; s.EndSize = 0.02f;
+            s.StartColor = new Color(170, 220, 255); s.EndColor = new Color(120, 160, 255, 0);
+        });
+
+        var blast = new SceneObject("Axe Blast", axe);
+        blast.AddComponent<ParticleSystem>(s =>
+        {
+            s.MaxParticles = 40; s.Burst = 30; s.PlayOnEnable = true; s.Lifetime = 0.5f; s.Speed = 6f; s.Drag = 2f; s.StartSize = 0.9f; s.EndSize = 1.6f;
+            s.StartColor = new Color(180, 230, 255); s.EndColor = new Color(80, 120, 255, 0);
+        });
+        blast.AddComponent<DamageScript>(d => { d.Explosive = true; d.ExplosionRadius = 3.5f; d.ExplosionForce = 600f; d.Damage = 200; d.Owner = robot; });
+        axe.AddComponent<WeaponScript>(w => { w.rotationSpeed = 900f; w.explosion = blast; });
+
+        var glow = new SceneObject("Aim Glow", hand).AddComponent<ParticleSystem>(s =>
+        {
+            s.MaxParticles = 40; s.Rate = 30f; s.Loop = true; s.Lifetime = 0.5f; s.Speed = 0.3f; s.StartSize = 0.3f; s.EndSize = 0.05f;
+            s.StartColor = new Color(140, 210, 255); s.EndColor = new Color(140, 210, 255, 0);
+        });
+        var catchBurst = new SceneObject("Catch Burst", hand).AddComponent<ParticleSystem>(s =>
+        {
+            s.MaxParticles = 24; s.Burst = 20; s.Lifetime = 0.35f; s.Speed = 3f; s.StartSize = 0.2f; s.EndSize = 0.02f;
+            s.StartColor = Color.White; s.EndColor = new Color(140, 210, 255, 0);
+        });
+
+        robot.AddComponent<ThrowController>(t =>
+        {
+            t.weapon = axe.Transform; t.hand = hand.Transform; t.curvePoint = curve.Transform; t.walking = false;
+            t.glowParticle = glow; t.catchParticle = catchBurst; t.trailParticle = sparkle; t.trailRenderer = trail;
+            t.reticle = hud.Reticle; t.explosion = blast; t.aimbtn = hud.AimButton; t.othercontrols = null;
+        });
+        robot.AddComponent<ThrowRelease>();
+        robot.AddComponent<AxeKeys>();
+    }
+}
+
+/// <summary>
+/// The throw animation's release: a third of the way into the robot's "throw" state the axe leaves
+/// the hand (the throw controller's <see cref="ThrowController.WeaponThrow"/>), once per throw.
+/// </summary>
+public sealed class ThrowRelease : Behaviour
+{
+    Engine.Animation.Animator? _animator;
+    ThrowController? _thrower;
+    bool _released;
+
+    protected override void OnStart()
+    {
+        _animator = GetComponent<Engine.Animation.Animator>();
+        _thrower = GetComponent<ThrowController>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_animator == null || _thrower == null) return;
+        if (!_animator.IsInState("throw")) { _released = false; return; }
+        if (_released || _animator.StateTime < CharacterAnimations.ThrowReleaseAt) return;
+        _released = true;
+        _thrower.WeaponThrow();
+    }
+}
+
+/// <summary>The axe from the mouse: the right button aims while held, a left click while aiming throws.</summary>
+public sealed class AxeKeys : Behaviour
+{
+    ThrowController? _thrower;
+
+    protected override void OnStart() => _thrower = GetComponent<ThrowController>();
+
+    protected override void OnFrame()
+    {
+        if (_thrower == null || GameTime.EffectiveScale <= 0f) return;
+        if (GameInput.MousePressed(MouseButton.Right) || GameInput.MouseReleased(MouseButton.Right)) _thrower.throwaxe();
+        if (_thrower.aiming && GameInput.MousePressed(MouseButton.Left) && !SceneObject.Runtime.Ui.PointerOverUi) _thrower.throwaxe1();
+    }
+}

@@ -1,0 +1,32 @@
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.UI;
+using Zentharoll.Game.Level;
+
+namespace Zentharoll.Scenes.Gameplay.Combat;
+
+/// <summary>
+/// The coins a kill paid, shown for a moment each time the sign is switched on: "+250" in gold, the
+/// difference the level's coin count made since the sign last showed.
+/// </summary>
+public sealed class RewardSign : Behaviour
+{
+    public UiText? Text;
+    public float Seconds = 1.6f;
+    int _counted;
+    float _left;
+
+    protected override void OnEnabled()
+    {
+        int now = LevelManagerScriptt.instance?.coinsearned ?? 0;
+        int paid = now - _counted;
+        _counted = now;
+        if (Text != null) Text.Text = paid > 0 ? "<color=#F2FF00>ENEMY DOWN  +" + paid + "</color>" : "<color=#F2FF00>ENEMY DOWN</color>";
+        _left = Seconds;
+    }
+
+    protected override void OnFrame()
+    {
+        _left -= GameTime.Delta;
+        if (_left <= 0f) SceneObject.SetActive(false);
+    }
+}
