@@ -1,0 +1,46 @@
+using System.Numerics;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Rendering;
+
+namespace Zentharoll.Game.Combat;
+
+/// <summary>
+/// Keeps a population topped up: while fewer than <see cref="enemyCount"/> active objects carry the
+/// template's tag, a copy drops in every <see cref="timeSpawnMax"/> frames at a random spot of the
+/// square around the spawner, 20 units up.
+/// </summary>
+public class Spawner : Behaviour
+{
+    /// <summary>What is spawned; its tag is the tag counted.</summary>
+    public SceneObject? Objectman;
+    /// <summary>Frames since the last spawn.</summary>
+    public float timeSpawn;
+    /// <summary>Frames between spawns; 0 or less means 10.</summary>
+    public int timeSpawnMax;
+    /// <summary>Spawning goes on while fewer objects than this carry the tag.</summary>
+    public float enemyCount;
+    /// <summary>Half-width of the square in which copies appear.</summary>
+    public int radiun;
+
+    protected override void OnStart()
+    {
+        // The spawner's marker is for the editor only.
+        if (GetComponent<MeshRenderer>() is { } look) look.Enabled = false;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Objectman == null) return;
+        int count = SceneObject.CountWithTag(Objectman.Tag);
+        timeSpawn += 1f;
+        int interval = timeSpawnMax > 0 ? timeSpawnMax : 10;
+        if (!(enemyCount > count) || timeSpawn < interval) return;
+        int x = Rng.Range(-radiun, radiun);
+        int z = Rng.Range(-radiun, radiun);
+        var copy = SceneObject.Instantiate(Objectman, Transform.Position + new Vector3(x, 20f, z), Quaternion.Identity);
+        float s = Rng.Range(5, 20);
+        var old = copy.Transform.LocalScale;
+        copy.Transform.LocalScale = new Vector3(s, old.X, old.X);
+        timeSpawn = 0f;
+    }
+}
