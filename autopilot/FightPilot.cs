@@ -3,6 +3,7 @@ using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Kits.Combat;
 using Zentharoll.Game.Combat;
 
+
 namespace Zentharoll.Autopilot;
 
 /// <summary>
@@ -16,18 +17,48 @@ public sealed class FightPilot
     /// <summary>Hit points below which it goes for health, when there is some.</summary>
     public const int LowHealth = 1300;
     /// <summary>Range it fights from, metres on the ground.</summary>
-    public const float FightRange = 13f;
+    public const float FightRange = 30f;
     /// <summary>Nearest it stands to what it fights (on the ground), so a drone overhead stays in the sights.</summary>
     public const float Closest = 6f;
     /// <summary>Degrees off the target's bearing it tolerates before turning again.</summary>
     const float AimTolerance = 8f;
 
+    /// <summary>Seconds between new plans of the way to what it goes for.</summary>
+    const float ReplanSeconds = 2f;
+
     readonly WalkPilot _walk = new();
+    readonly RoutePath _path = new();
+    SceneObject? _goingFor;
+    SceneObject? _target;
+    Vector2 _goal;
+    double _plannedAt = double.NegativeInfinity;
 
     /// <summary>What it is going for now (for the journal and tests).</summary>
     public string Doing { get; private set; } = "";
 
-    public void Reset() => _walk.Reset();
+    public void Reset()
+    {
+        _walk.Reset();
+        _goingFor = null;
+        _target = null;
+        _plannedAt = double.NegativeInfinity;
+    }
+
+    /// <summary>Walks to <paramref name="goal"/> along the roads (a straight line crosses the blocks), planning again now and then as the goal moves.</summary>
+    HeldKeys WalkTo(SceneObject? what, Vector2 goal, Vector2 position, Vector2 cameraForward)
+    {
+        double now = GameTime.Now;
+        if (what != _goingFor || now - _plannedAt > ReplanSeconds || Vector2.Distance(goal, _goal) > 6f)
+        {
+            _goingFor = what;
+            _goal = goal;
+            _plannedAt = now;
+            _path.Reset(position, Scenes.Gameplay.Levels.RoadPlanner.Way(OntoRoad(position), OntoRoad(goal), lane: 0f), joinFirstLeg: true);
+            _walk.Reset();
+        }
+        if (_path.Count < 2 || _path.PassedEnd || Vector2.Distance(position, _path.End) < 2f) return _walk.Toward(goal - position, cameraForward);
+        return _walk.Follow(_path, position, cameraForward);
+    }
 
     /// <summary>The keys for one frame of the fight, the robot standing at <paramref name="position"/> facing <paramref name="facing"/>.</summary>
     public HeldKeys Fight(Vector2 position, Vector2 facing, Vector2 cameraForward)
@@ -35,15 +66,16 @@ public sealed class FightPilot
         if (DamageManager.playerHP < LowHealth && NearestHealth(position, out var pack) && Vector2.Distance(pack, position) < 90f)
         {
             Doing = "health";
-            return _walk.Toward(pack - position, cameraForward) | HeldKeys.Fire;
+            return WalkTo(null, pack, position, cameraForward) | HeldKeys.Fire;
         }
-        var enemy = NearestEnemy(position);
+        var enemy = NearestEnemy(position, _target);
+        _target = enemy;
         if (enemy == null) { Doing = "no enemy"; return HeldKeys.None; }
         Doing = enemy.Name;
         var at = enemy.Transform.Position;
         var to = new Vector2(at.X, at.Z) - position;
         float d = to.Length();
-        if (d > FightRange) return _walk.Toward(to, cameraForward) | HeldKeys.Fire;
+        if (d > FightRange || (d > Closest + 1f && !InSight(position, enemy))) return WalkTo(enemy, new Vector2(at.X, at.Z), position, cameraForward) | HeldKeys.Fire;
         if (d < Closest) return _walk.Toward(-to, cameraForward);
         // In range: face it. The robot turns to face where it walks, so a short step towards the
         // target turns it; standing still keeps the aim.
@@ -52,10 +84,41 @@ public sealed class FightPilot
         return HeldKeys.Fire;
     }
 
-    static SceneObject? NearestEnemy(Vector2 from)
+    /// <summary>The nearest point on a road's middle: the way is planned between road points and walked straight off the road at its ends.</summary>
+    static Vector2 OntoRoad(Vector2 p)
+    {
+        const float s = Scenes.Gameplay.Levels.RoadPlanner.Spacing;
+        float limit = s * Scenes.Gameplay.Levels.RoadPlanner.Lines;
+        float x = Math.Clamp(p.X, -limit, limit), z = Math.Clamp(p.Y, -limit, limit);
+        float lx = MathF.Round(x / s) * s, lz = MathF.Round(z / s) * s;
+        return MathF.Abs(x - lx) <= MathF.Abs(z - lz) ? new Vector2(lx, z) : new Vector2(x, lz);
+    }
+
+    /// <summary>Whether a shot from the robot's gun would reach <paramref name="enemy"/> rather than a wall.</summary>
+    static bool InSight(Vector2 from, SceneObject enemy)
+    {
+        if (enemy.Runtime.Physics is not Engine.Physics.PhysicsWorld world) return true;
+        var eye = new Vector3(from.X, 1.5f, from.Y);
+        var at = WeaponLauncher.AimPoint(enemy.Transform);
+        var to = at - eye;
+        float d = to.Length();
+        if (d < 0.5f) return true;
+        if (!world.Raycast(eye + to / d * 0.8f, to / d, d, out var hit)) return true;
+        for (var t = hit.Collider.Transform; t != null; t = t.Parent) if (t.SceneObject == enemy) return true;
+        return hit.Distance > d - 1.5f;
+    }
+
+    /// <summary>The nearest enemy standing; the one it already fights unless another is clearly nearer, so it does not dither between two.</summary>
+    static SceneObject? NearestEnemy(Vector2 from, SceneObject? current)
     {
         SceneObject? best = null;
         float bestD = float.MaxValue;
+        if (current != null && current.IsAlive && current.ActiveInHierarchy && current.GetComponent<CombatTarget>() is { IsActiveAndEnabled: true })
+        {
+            var c = current.Transform.Position;
+            best = current;
+            bestD = Vector2.DistanceSquared(new Vector2(c.X, c.Z), from) * 0.6f;
+        }
         var all = CombatTarget.All;
         for (int i = 0; i < all.Count; i++)
         {

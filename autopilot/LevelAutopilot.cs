@@ -37,6 +37,7 @@ public sealed class LevelAutopilot : IInputDriver
     readonly WalkPilot _walk = new();
     readonly FlyPilot _fly = new();
     readonly FightPilot _fight = new();
+    string _fightNoted = "";
     readonly StuckWatch _stuck = new();
     readonly List<string> _journal = new();
 
@@ -248,7 +249,13 @@ public sealed class LevelAutopilot : IInputDriver
             case Fight:
                 if (InWrongForm(FormKind.Robot, out var toRobot)) return toRobot;
                 if (!_view.UnderControl || _view.Walker == null) return HeldKeys.None;
-                return _fight.Fight(_view.GroundPosition, _view.GroundForward, GameView.CameraForward);
+                var fightKeys = _fight.Fight(_view.GroundPosition, _view.GroundForward, GameView.CameraForward);
+                if (_fight.Doing != _fightNoted)
+                {
+                    _fightNoted = _fight.Doing;
+                    Note($"going for {_fightNoted} (hit points {Game.Combat.DamageManager.playerHP}, coins {_view.Level?.coinsearned})");
+                }
+                return fightKeys;
             case Boost boost:
                 _boost = boost.On;
                 done = true;

@@ -120,10 +120,10 @@ public sealed class GameplayHud
         UiKit.Label(healthSign.SceneObject, "Text", "<color=#6CFF7A>+ HEALTH</color>", Place.Fill(4f), 18f, TextAlign.Center, shadow: true);
         healthSign.SceneObject.SetActive(false);
         var health = HealthMeter(canvas);
-        var combat = Combat.CombatHud.Build(canvas);
+        var combat = global::Zentharoll.Scenes.Gameplay.Combat.CombatHud.Build(canvas);
         var reward = UiKit.Panel(canvas, "Reward Sign", Place.At(0.5f, 0, 0, 150, 300, 44), Palette.Panel, radius: 14f);
         var rewardText = UiKit.Label(reward.SceneObject, "Text", "", Place.Fill(4f), 22f, TextAlign.Center, shadow: true);
-        reward.SceneObject.AddComponent<Combat.RewardSign>(r => r.Text = rewardText);
+        reward.SceneObject.AddComponent<global::Zentharoll.Scenes.Gameplay.Combat.RewardSign>(r => r.Text = rewardText);
         reward.SceneObject.SetActive(false);
         var reticle = UiKit.Image(canvas, "Axe Reticle", Place.Centered(0.5f, 0.5f, 0, -30, 44, 44), Color.Clear, null, 22f);
         reticle.OutlineColor = new Color(170, 220, 255); reticle.OutlineWidth = 3f; reticle.RaycastTarget = false;

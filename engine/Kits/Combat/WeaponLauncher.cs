@@ -57,6 +57,8 @@ public sealed class WeaponLauncher : Behaviour
     /// locked at any height (up to steep overhead), so a fighter on foot aims by turning to face.
     /// </summary>
     public bool LockYawOnly;
+    /// <summary>Aim ahead of a moving target (the player's guns); enemies aim where the player is, so a moving player can dodge.</summary>
+    public bool LeadTargets;
     /// <summary>How fast a missile turns towards its target, degrees per second.</summary>
     public float TurnRate = 120f;
     /// <summary>A missile's burst: what lies within this radius of the impact is hurt (0: only what it strikes).</summary>
@@ -142,7 +144,7 @@ public sealed class WeaponLauncher : Behaviour
         {
             var at = AimPoint(target);
             // Lead a moving target a little less than fully: a dodge still works.
-            if (Kind == ProjectileKind.Bullet && target.SceneObject.GetComponentInParent<Physics.Rigidbody>() is { } body)
+            if (LeadTargets && Kind == ProjectileKind.Bullet && target.SceneObject.GetComponentInParent<Physics.Rigidbody>() is { } body)
                 at += body.Velocity * (Vector3.Distance(from, at) / MathF.Max(1f, ProjectileSpeed)) * 0.8f;
             var to = at - from;
             if (to.LengthSquared() > 1e-4f) dir = Vector3.Normalize(to);

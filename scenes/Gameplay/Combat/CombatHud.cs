@@ -35,7 +35,7 @@ public sealed class CombatHud
         var p = panel.SceneObject;
         UiKit.Label(p, "Kills Caption", "KILLS", Place.At(0, 0, 12, 8, 70, 22), 13f, TextAlign.Left, Palette.TextDim);
         var kills = UiKit.Label(p, "Kills", "0/0", Place.At(1, 0, -12, 4, 100, 28), 22f, TextAlign.Right, shadow: true);
-        var icons = new List<SceneObject>();
+        var icons = new List<SceneObject?>();
         for (int i = 0; i < 4; i++)
         {
             var icon = UiKit.Label(p, "Weapon Icon " + (i + 1), WeaponNames[i], Place.At(0, 0, 12, 40, 110, 24), 16f, TextAlign.Left, Palette.Accent).SceneObject;
@@ -49,7 +49,7 @@ public sealed class CombatHud
 
         var display = p.AddComponent<GameUI>(g =>
         {
-            g.killedtext = kills; g.ammotext = ammo; g.Reloadingtext = reload; g.weaponicons = icons; g.buttonsound = Sounds.Button;
+            g.killedtext = kills; g.ammotext = ammo; g.Reloadingtext = reload; g.weaponicons = icons!; g.buttonsound = Sounds.Button;
         });
         p.AddComponent<Engine.Audio.AudioSource>();
         p.AddComponent<LockReadout>(l => l.Text = locked);

@@ -27,10 +27,12 @@ public static class PlayerArms
             var form = world.Forms[f];
             form.AddComponent<CombatTarget>(t => t.AimHeight = f switch { 0 => 1.3f, 1 => 0.9f, _ => -1.0f });
             form.AddComponent<FlightPlayerDeath>();
+            // Marks the form as the player's, so its kills count towards the score.
+            if (f != 3) form.AddComponent<PlayerManager>();
             form.AddComponent<DamageManager>(d =>
             {
                 d.healthbar = hud.HealthBar;
-                d.HitSound = new List<Engine.Audio.AudioClip> { Sounds.Hurt };
+                d.HitSound = new List<Engine.Audio.AudioClip?> { Sounds.Hurt };
                 d.Effect = Effects.Explosion("Player Blast", 1.2f, new Color(90, 90, 100));
             });
         }
@@ -74,7 +76,7 @@ public static class PlayerArms
         return gun.AddComponent<WeaponLauncher>(l =>
         {
             l.Kind = ProjectileKind.Bullet; l.InfinityAmmo = true; l.Damage = damage; l.FireRate = rate; l.Spread = 0.6f;
-            l.ProjectileSpeed = 110f; l.LockYawOnly = true; l.LockAngle = 16f; l.LockRange = 60f; l.Range = 90f; l.AimFrom = aim;
+            l.ProjectileSpeed = 110f; l.LeadTargets = true; l.LockYawOnly = true; l.LockAngle = 16f; l.LockRange = 50f; l.Range = 80f; l.AimFrom = aim;
             l.MuzzleEffect = flash; l.ShotSound = Sounds.Shot; l.ProjectileColor = new Color(120, 220, 255); l.ShowCrosshair = true;
         });
     }
@@ -98,7 +100,7 @@ public static class PlayerArms
     static void Robot(SceneObject robot, GameplayHud hud)
     {
         var arms = Arms(robot);
-        Blaster(arms, "Blaster", new Vector3(0.62f, 1.45f, -0.55f), robot.Transform, 36, 0.16f);
+        Blaster(arms, "Blaster", new Vector3(0.62f, 1.45f, -0.55f), robot.Transform, 24, 0.16f);
         Rockets(arms, "Rocket Pod", new Vector3(-0.55f, 2.1f, -0.3f), robot.Transform, 4);
         Fighter(robot);
         robot.AddComponent<weapons>();

@@ -13,16 +13,16 @@ namespace Zentharoll.Scenes.Gameplay.Levels;
 static class Foes
 {
     public static EnemyStats Robot(int level, int reward) =>
-        new(HP: 380 + level * 10, Reward: reward, Damage: 40 + level * 2, Interval: MathF.Max(1.2f, 2.4f - level * 0.03f), Charge: MathF.Max(0.5f, 0.9f - level * 0.01f));
+        new(HP: 420 + level * 14, Reward: reward, Damage: 30 + level * 3 / 2, Interval: MathF.Max(1.3f, 2.4f - level * 0.025f), Charge: MathF.Max(0.5f, 0.9f - level * 0.01f));
 
     public static EnemyStats Drone(int level, int reward) =>
-        new(HP: 280 + level * 7, Reward: reward, Damage: 34 + level * 2, Interval: MathF.Max(1.1f, 2.2f - level * 0.03f), Charge: MathF.Max(0.5f, 0.85f - level * 0.01f));
+        new(HP: 300 + level * 9, Reward: reward, Damage: 26 + level * 3 / 2, Interval: MathF.Max(1.2f, 2.2f - level * 0.025f), Charge: MathF.Max(0.5f, 0.85f - level * 0.01f));
 
     public static EnemyStats Turret(int level, int reward) =>
-        new(HP: 560 + level * 12, Reward: reward, Damage: 50 + level * 2, Interval: MathF.Max(1.4f, 2.6f - level * 0.03f), Charge: MathF.Max(0.6f, 1f - level * 0.01f), Range: 50f);
+        new(HP: 620 + level * 14, Reward: reward, Damage: 36 + level * 3 / 2, Interval: MathF.Max(1.5f, 2.6f - level * 0.025f), Charge: MathF.Max(0.6f, 1f - level * 0.01f), Range: 50f);
 
     public static EnemyStats Leader(int reward) =>
-        new(HP: 3600, Reward: reward, Damage: 110, Interval: 1.6f, Charge: 0.8f, Range: 60f, Missiles: true);
+        new(HP: 4200, Reward: reward, Damage: 95, Interval: 1.6f, Charge: 0.8f, Range: 60f, Missiles: true);
 
     /// <summary>A short beat along x (a street) or z (an avenue) either side of a point.</summary>
     public static Vector3[] AlongX(Vector3 at, float half) => new[] { at - new Vector3(half, 0, 0), at + new Vector3(half, 0, 0) };
@@ -120,8 +120,8 @@ public sealed class Level26 : LevelPlan
     {
         var spots = new[]
         {
-            new Vector3(0, 14, -52), new Vector3(40, 16, -48), new Vector3(48, 15, 0), new Vector3(40, 17, 44),
-            new Vector3(0, 14, 52), new Vector3(-44, 16, 40), new Vector3(-48, 15, 0), new Vector3(-40, 17, -44),
+            new Vector3(0, 14, -52), new Vector3(48, 16, -48), new Vector3(48, 15, 0), new Vector3(48, 17, 48),
+            new Vector3(0, 14, 52), new Vector3(-48, 16, 48), new Vector3(-48, 15, 0), new Vector3(-48, 17, -48),
         };
         for (int i = 0; i < spots.Length; i++)
         {
@@ -169,8 +169,8 @@ public sealed class Level34 : LevelPlan
             b.Rogue(p, 0, Foes.Robot(34, 300), guard: p.Z == 100, beat: Foes.AlongZ(p, 5));
         b.Turret(new Vector3(132, 0, 196), Foes.Turret(34, 300));
         b.Turret(new Vector3(156, 0, 196), Foes.Turret(34, 300));
-        b.Turret(new Vector3(124, 0, 178), Foes.Turret(34, 300));
-        b.Turret(new Vector3(164, 0, 178), Foes.Turret(34, 300));
+        b.Turret(new Vector3(137, 0, 174), Foes.Turret(34, 300));
+        b.Turret(new Vector3(151, 0, 174), Foes.Turret(34, 300));
         b.SmashCrates(new Vector3(138, 0, 120), new Vector3(150, 0, 150), new Vector3(140, 0, 170));
         b.Health(144, 125);
         b.Health(144, 160);

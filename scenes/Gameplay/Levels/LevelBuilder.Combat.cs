@@ -54,7 +54,7 @@ public sealed partial class LevelBuilder
         if (EnemyCount == 0) return;
         foreach (var e in _sequence) e.SetActive(false);
         var fight = new SceneObject("Fight", _root);
-        fight.AddComponent<enemycounter>(c => c.enemies = new List<SceneObject>(_sequence));
+        fight.AddComponent<enemycounter>(c => c.enemies = new List<SceneObject?>(_sequence));
         var centre = new SceneObject("Battle Centre", fight);
         var sum = Vector3.Zero;
         foreach (var e in _sequence) sum += e.Transform.Position;
