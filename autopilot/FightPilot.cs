@@ -30,6 +30,18 @@ public sealed class FightPilot
     readonly RoutePath _path = new();
     SceneObject? _goingFor;
     SceneObject? _target;
+    bool _backingOff;
+    bool _switched;
+    SceneObject? _watched;
+    int _watchedHp;
+    double _harmSince;
+    /// <summary>Seconds of fire without harm before it moves in.</summary>
+    const float HarmPatience = 4f;
+    Vector2 _packGoal;
+    double _packSince;
+    readonly List<Vector2> _given = new();
+    /// <summary>Seconds it tries for one health pack.</summary>
+    const float PackPatience = 20f;
     Vector2 _goal;
     double _plannedAt = double.NegativeInfinity;
 
@@ -41,6 +53,7 @@ public sealed class FightPilot
         _walk.Reset();
         _goingFor = null;
         _target = null;
+        _given.Clear();
         _plannedAt = double.NegativeInfinity;
     }
 
@@ -65,8 +78,14 @@ public sealed class FightPilot
     {
         if (DamageManager.playerHP < LowHealth && NearestHealth(position, out var pack) && Vector2.Distance(pack, position) < 90f)
         {
-            Doing = "health";
-            return WalkTo(null, pack, position, cameraForward) | HeldKeys.Fire;
+            // A pack it cannot get near is given up after a while (something stands in the way).
+            if (Vector2.Distance(pack, _packGoal) > 1f) { _packGoal = pack; _packSince = GameTime.Now; }
+            if (GameTime.Now - _packSince < PackPatience)
+            {
+                Doing = "health";
+                return WalkTo(null, pack, position, cameraForward) | HeldKeys.Fire;
+            }
+            _given.Add(pack);
         }
         var enemy = NearestEnemy(position, _target);
         _target = enemy;
@@ -75,13 +94,44 @@ public sealed class FightPilot
         var at = enemy.Transform.Position;
         var to = new Vector2(at.X, at.Z) - position;
         float d = to.Length();
-        if (d > FightRange || (d > Closest + 1f && !InSight(position, enemy))) return WalkTo(enemy, new Vector2(at.X, at.Z), position, cameraForward) | HeldKeys.Fire;
-        if (d < Closest) return _walk.Toward(-to, cameraForward);
+        // Shots that do no harm for a while (something in the way the sight line misses) send it closer.
+        int hp = enemy.GetComponent<DamageManager>()?.HP ?? 0;
+        if (enemy != _watched || hp != _watchedHp) { _watched = enemy; _watchedHp = hp; _harmSince = GameTime.Now; }
+        bool harmless = GameTime.Now - _harmSince > HarmPatience;
+        if (harmless && GameTime.Now - _harmSince > HarmPatience * 2f) _harmSince = GameTime.Now;
+        if (d > FightRange || (d > Closest + 1f && !_backingOff && (harmless || !InSight(position, enemy)))) return WalkTo(enemy, new Vector2(at.X, at.Z), position, cameraForward) | HeldKeys.Fire;
+        // A hovering drone is fought from a little way off, not from under it; backing off goes on a
+        // few metres past the line, so it does not dither on it.
+        float closest = MathF.Max(Closest, (at.Y - 1.5f) * 0.7f);
+        if (d < closest || (_backingOff && d < closest + 4f))
+        {
+            _backingOff = true;
+            return _walk.Toward(-to, cameraForward);
+        }
+        _backingOff = false;
         // In range: face it. The robot turns to face where it walks, so a short step towards the
         // target turns it; standing still keeps the aim.
         float off = MathF.Abs(SignedAngle(facing, to));
-        if (off > AimTolerance) return _walk.Toward(to, cameraForward) | HeldKeys.Fire;
-        return HeldKeys.Fire;
+        var weapon = Weapon(enemy);
+        if (off > AimTolerance) return _walk.Toward(to, cameraForward) | weapon;
+        return weapon;
+    }
+
+    /// <summary>
+    /// Fire, with the rockets in hand against something tough (a turret, the rogue leader) while they
+    /// have rounds, and the blaster otherwise. A switch is one press of Tab, never held two frames.
+    /// </summary>
+    HeldKeys Weapon(SceneObject enemy)
+    {
+        if (_switched) { _switched = false; return HeldKeys.None; }
+        var player = Game.Level.LevelManagerScriptt.instance?.currentplayer;
+        if (player?.GetComponent<WeaponController>() is not { } arms || arms.WeaponLists.Count < 2) return HeldKeys.Fire;
+        bool tough = enemy.GetComponent<DamageManager>() is { HP: > 900 };
+        var rockets = arms.WeaponLists[1];
+        int want = tough && rockets != null && (rockets.Ammo > 0 || !rockets.IsReloading) ? 1 : 0;
+        if (arms.CurrentWeapon == want) return HeldKeys.Fire;
+        _switched = true;
+        return HeldKeys.SwitchWeapon;
     }
 
     /// <summary>The nearest point on a road's middle: the way is planned between road points and walked straight off the road at its ends.</summary>
@@ -98,7 +148,7 @@ public sealed class FightPilot
     static bool InSight(Vector2 from, SceneObject enemy)
     {
         if (enemy.Runtime.Physics is not Engine.Physics.PhysicsWorld world) return true;
-        var eye = new Vector3(from.X, 1.5f, from.Y);
+        var eye = new Vector3(from.X, 1.2f, from.Y); // a little under the gun: shots clear what this clears
         var at = WeaponLauncher.AimPoint(enemy.Transform);
         var to = at - eye;
         float d = to.Length();
@@ -131,7 +181,7 @@ public sealed class FightPilot
         return best;
     }
 
-    static bool NearestHealth(Vector2 from, out Vector2 at)
+    bool NearestHealth(Vector2 from, out Vector2 at)
     {
         at = default;
         var packs = SceneObject.FindAllWithTag("health");
@@ -140,6 +190,7 @@ public sealed class FightPilot
         foreach (var p in packs)
         {
             var q = new Vector2(p.Transform.Position.X, p.Transform.Position.Z);
+            if (_given.Exists(g => Vector2.Distance(g, q) < 1f)) continue;
             float d = Vector2.DistanceSquared(q, from);
             if (d < bestD) { bestD = d; at = q; found = true; }
         }

@@ -29,6 +29,8 @@ public enum HeldKeys : ushort
     Handbrake = 1 << 7,
     /// <summary>F: fire the weapon in hand.</summary>
     Fire = 1 << 8,
+    /// <summary>Tab: the next weapon (held for a single frame, it switches once).</summary>
+    SwitchWeapon = 1 << 9,
 }
 
 /// <summary>Turns held meanings into the keys of an input frame.</summary>
@@ -44,5 +46,6 @@ public static class HeldKeysExtensions
         if ((held & (HeldKeys.Climb | HeldKeys.Handbrake)) != 0) frame.SetKey(Key.Space, true);
         if ((held & (HeldKeys.Descend | HeldKeys.Boost)) != 0) frame.SetKey(Key.LeftShift, true);
         if ((held & HeldKeys.Fire) != 0) frame.SetKey(Key.F, true);
+        if ((held & HeldKeys.SwitchWeapon) != 0) frame.SetKey(Key.Tab, true);
     }
 }

@@ -125,8 +125,8 @@ public sealed class GameplayHud
         var rewardText = UiKit.Label(reward.SceneObject, "Text", "", Place.Fill(4f), 22f, TextAlign.Center, shadow: true);
         reward.SceneObject.AddComponent<global::Zentharoll.Scenes.Gameplay.Combat.RewardSign>(r => r.Text = rewardText);
         reward.SceneObject.SetActive(false);
-        var reticle = UiKit.Image(canvas, "Axe Reticle", Place.Centered(0.5f, 0.5f, 0, -30, 44, 44), Color.Clear, null, 22f);
-        reticle.OutlineColor = new Color(170, 220, 255); reticle.OutlineWidth = 3f; reticle.RaycastTarget = false;
+        var reticle = UiKit.Image(canvas, "Axe Reticle", Place.Centered(0.5f, 0.5f, 0, -30, 26, 26), new Color(170, 220, 255, 200), null, 13f);
+        reticle.RaycastTarget = false;
 
         BuildMinimap(canvas, minimap);
 

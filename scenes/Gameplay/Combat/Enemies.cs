@@ -77,7 +77,7 @@ public static class Enemies
             l.InfinityAmmo = true;
             l.Damage = stats.Damage;
             l.ChargeTime = stats.Charge;
-            l.Spread = 2.5f;
+            l.Spread = 4f;
             l.ProjectileSpeed = stats.Missiles ? 26f : 45f;
             l.ProjectileSize = stats.Missiles ? 0.3f : 0.22f;
             l.ProjectileColor = stats.Missiles ? new Color(255, 150, 60) : new Color(255, 80, 70);
@@ -147,7 +147,7 @@ public static class Enemies
     public static SceneObject Fighter(SceneObject parent, string name, Vector3 at, EnemyStats stats, SceneObject? rewardSign)
     {
         var drone = Drone(parent, name, at, stats, rewardSign, null, patrol: false);
-        drone.AddComponent<FighterAI>(ai => { ai.Speed = 7f; ai.OrbitRadius = 36f; ai.EngageRange = 42f; ai.StandOff = 16f; ai.Altitude = at.Y; });
+        drone.AddComponent<FighterAI>(ai => { ai.Speed = 7f; ai.OrbitRadius = 36f; ai.EngageRange = 60f; ai.StandOff = 16f; ai.Altitude = at.Y; });
         return drone;
     }
 

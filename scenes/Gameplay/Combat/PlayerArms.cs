@@ -76,7 +76,7 @@ public static class PlayerArms
         return gun.AddComponent<WeaponLauncher>(l =>
         {
             l.Kind = ProjectileKind.Bullet; l.InfinityAmmo = true; l.Damage = damage; l.FireRate = rate; l.Spread = 0.6f;
-            l.ProjectileSpeed = 110f; l.LeadTargets = true; l.LockYawOnly = true; l.LockAngle = 16f; l.LockRange = 50f; l.Range = 80f; l.AimFrom = aim;
+            l.ProjectileSpeed = 110f; l.LeadTargets = true; l.LockYawOnly = true; l.LockAngle = 25f; l.LockRange = 50f; l.Range = 80f; l.AimFrom = aim;
             l.MuzzleEffect = flash; l.ShotSound = Sounds.Shot; l.ProjectileColor = new Color(120, 220, 255); l.ShowCrosshair = true;
         });
     }
@@ -90,7 +90,7 @@ public static class PlayerArms
         gun.AddComponent<Engine.Audio.AudioSource>();
         return gun.AddComponent<WeaponLauncher>(l =>
         {
-            l.Kind = ProjectileKind.Missile; l.AmmoMax = ammo; l.Ammo = ammo; l.ReloadTime = 4f; l.Damage = 260; l.FireRate = 0.7f; l.Spread = 0f;
+            l.Kind = ProjectileKind.Missile; l.AmmoMax = ammo; l.Ammo = ammo; l.ReloadTime = 4f; l.Damage = 320; l.FireRate = 0.7f; l.Spread = 0f;
             l.ProjectileSpeed = 34f; l.TurnRate = 160f; l.ExplosionRadius = 4f; l.LockYawOnly = true; l.LockAngle = 20f; l.LockRange = 70f;
             l.Range = 110f; l.AimFrom = aim; l.MuzzleEffect = flash; l.ShotSound = Sounds.Whoosh; l.ImpactSound = Sounds.Blast;
             l.ReloadSound = Sounds.Reload; l.ProjectileColor = new Color(255, 140, 60); l.ProjectileSize = 0.3f; l.ShowCrosshair = true;

@@ -13,16 +13,16 @@ namespace Zentharoll.Scenes.Gameplay.Levels;
 static class Foes
 {
     public static EnemyStats Robot(int level, int reward) =>
-        new(HP: 420 + level * 14, Reward: reward, Damage: 30 + level * 3 / 2, Interval: MathF.Max(1.3f, 2.4f - level * 0.025f), Charge: MathF.Max(0.5f, 0.9f - level * 0.01f));
+        new(HP: 420 + level * 14, Reward: reward, Damage: 28 + level, Interval: MathF.Max(1.3f, 2.4f - level * 0.025f), Charge: MathF.Max(0.5f, 0.9f - level * 0.01f));
 
     public static EnemyStats Drone(int level, int reward) =>
-        new(HP: 300 + level * 9, Reward: reward, Damage: 26 + level * 3 / 2, Interval: MathF.Max(1.2f, 2.2f - level * 0.025f), Charge: MathF.Max(0.5f, 0.85f - level * 0.01f));
+        new(HP: 300 + level * 9, Reward: reward, Damage: 24 + level, Interval: MathF.Max(1.2f, 2.2f - level * 0.025f), Charge: MathF.Max(0.5f, 0.85f - level * 0.01f));
 
     public static EnemyStats Turret(int level, int reward) =>
-        new(HP: 620 + level * 14, Reward: reward, Damage: 36 + level * 3 / 2, Interval: MathF.Max(1.5f, 2.6f - level * 0.025f), Charge: MathF.Max(0.6f, 1f - level * 0.01f), Range: 50f);
+        new(HP: 620 + level * 14, Reward: reward, Damage: 32 + level, Interval: MathF.Max(1.5f, 2.6f - level * 0.025f), Charge: MathF.Max(0.6f, 1f - level * 0.01f), Range: 50f);
 
     public static EnemyStats Leader(int reward) =>
-        new(HP: 4200, Reward: reward, Damage: 95, Interval: 1.6f, Charge: 0.8f, Range: 60f, Missiles: true);
+        new(HP: 3200, Reward: reward, Damage: 80, Interval: 1.6f, Charge: 0.8f, Range: 60f, Missiles: true);
 
     /// <summary>A short beat along x (a street) or z (an avenue) either side of a point.</summary>
     public static Vector3[] AlongX(Vector3 at, float half) => new[] { at - new Vector3(half, 0, 0), at + new Vector3(half, 0, 0) };
@@ -210,7 +210,7 @@ public sealed class Level40 : LevelPlan
         {
             float a = i * MathF.PI * 2f / 12f + MathF.PI / 12f;
             var at = new Vector3(MathF.Sin(a) * 30f, 0, MathF.Cos(a) * 30f);
-            b.Rogue(at, i * 30f + 180f, Foes.Robot(40, 200), guard: i == 0, beat: new[] { at, at * 0.8f });
+            b.Rogue(at, i * 30f + 180f, Foes.Robot(40, 200), guard: i % 4 == 0, beat: new[] { at, at * 0.8f });
         }
         b.Rogue(new Vector3(0, 0, 0), 180, Foes.Leader(1400), scale: 2.2f, name: "Rogue Leader", beat: new[] { new Vector3(-4, 0, 0), new Vector3(4, 0, 0) });
         foreach (var p in new[] { new Vector3(-24, 0, -24), new Vector3(24, 0, -24), new Vector3(-24, 0, 24), new Vector3(24, 0, 24) })
@@ -219,6 +219,8 @@ public sealed class Level40 : LevelPlan
         b.Health(-3, 38);
         b.Health(38, 3);
         b.Health(-38, -3);
+        b.Health(3, -40);
+        b.Health(-48, 60);
     }
     public override IReadOnlyList<RouteStep> Route => FightRoute(P(3, 150));
 }

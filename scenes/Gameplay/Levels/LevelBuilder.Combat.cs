@@ -59,7 +59,9 @@ public sealed partial class LevelBuilder
         var sum = Vector3.Zero;
         foreach (var e in _sequence) sum += e.Transform.Position;
         foreach (var e in _guards) sum += e.Transform.Position;
-        centre.Transform.Position = sum / EnemyCount;
+        // On the ground under the middle of the fight: fighters fly at their own height above it.
+        var middle = sum / EnemyCount;
+        centre.Transform.Position = new Vector3(middle.X, 0f, middle.Z);
         centre.AddComponent<BattleCenter>();
         if (_context != null)
         {
