@@ -19,8 +19,9 @@ namespace Zentharoll.Engine.Raylib;
 /// (the city) casts into a map drawn once, what moves is drawn over it every frame (see
 /// <see cref="SunShadows"/>). Opaque meshes are drawn nearest first, so hidden pixels are never
 /// shaded. A camera that keeps a static picture and holds still has the sky and the static things
-/// copied from it (see <see cref="StaticView"/>), when no shadows are drawn. Draws into the window,
-/// or into a smaller target scaled up when a render resolution is set.
+/// copied from it (see <see cref="StaticView"/>), when no shadows are drawn. Particles and trails
+/// come last, over everything (see <see cref="EffectRenderer"/>). Draws into the window, or into a
+/// smaller target scaled up when a render resolution is set.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -43,6 +44,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     readonly MeshCache _meshes = new();
+    readonly EffectRenderer _effects = new();
     readonly LitProgram _lit;
     readonly LitProgram _litShadowed;
     readonly LitProgram _litSoft;
@@ -115,6 +117,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// scene's art costs even where it covers few pixels.
     /// </summary>
     public int TrianglesLastFrame { get; private set; }
+
+    /// <summary>Quads of particles and trails drawn in the last frame, after culling (diagnostics and tests).</summary>
+    public int EffectQuadsLastFrame => _effects.QuadsLastFrame;
 
     /// <summary>Draws the 3D view of the frame; call between BeginDrawing and the UI.</summary>
     /// <param name="exact">
@@ -247,6 +252,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _shadowsThisFrame = shadows;
         DrawOpaqueThenTransparent(frustum, camPos, usePicture ? Pass.OverPicture : Pass.All);
+        // Never into the static picture nor a shadow map: they move, and they are see-through.
+        _effects.Draw(frustum, viewProj, camPos, camRot, lighting);
         End3D();
         if (shadows)
         {
@@ -266,6 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Drop the references until the next frame gathers them again.
         Array.Clear(_items, 0, _itemCount);
         _itemCount = 0;
+        _effects.EndFrame();
         FrameSections.Active?.Lap(FrameSection.Scene);
     }
 
@@ -284,7 +292,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is MeshRenderer r && r.IsActiveAndEnabled && r.Mesh != null && !r.IsDestroyed) Add(r, isStatic);
+            var component = comps[i];
+            if (component is MeshRenderer r) { if (r.IsActiveAndEnabled && r.Mesh != null && !r.IsDestroyed) Add(r, isStatic); }
+            // Effects count as moving whatever their object is flagged: they are drawn every frame.
+            else if (component is ParticleSystem system) { if (system.IsActiveAndEnabled && system.AliveCount > 0 && !system.IsDestroyed) _effects.Add(system); }
+            else if (component is TrailRenderer trail && trail.IsActiveAndEnabled && trail.PointCount > 1 && !trail.IsDestroyed) _effects.Add(trail);
         }
         var t = obj.Transform;
         for (int c = 0; c < t.ChildCount; c++) Visit(t.GetChild(c).SceneObject, isStatic);
@@ -622,6 +634,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _effects.Dispose();
         _sun.Dispose();
         _picture.Dispose();
         if (_hasSceneTarget) { UnloadRenderTexture(_sceneTarget); _hasSceneTarget = false; }

@@ -170,4 +170,51 @@ internal static class SceneShaders
         #version 330
         void main() { }
         """;
+
+    /// <summary>
+    /// Particles and trails: unlit, the soft disc times the vertex colour, fogged like the meshes.
+    /// Their vertices are world positions already, so <c>mvp</c> is the camera's view-projection.
+    /// </summary>
+    public const string EffectVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string EffectFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;       // start, end; no fog when end <= start
+        uniform vec3 viewPosition;
+        // 1 where the effect is blended over what is behind it (it fades into the fog colour), 0 where
+        // it is added (it fades to adding nothing: a far glow does not shine through the fog).
+        uniform float fogBlend;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            if (fogRange.y > fogRange.x)
+            {
+                float f = clamp((length(fragPosition - viewPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                c.rgb = mix(c.rgb, fogColor * fogBlend, f);
+            }
+            finalColor = c;
+        }
+        """;
 }

@@ -18,6 +18,8 @@ public class StaticPictureTests
     sealed class Stage
     {
         public SceneObject? Camera, Wall, Floor, Mover;
+        public ParticleSystem? Sparks;
+        public TrailRenderer? Streak;
 
         public void Build(Scene scene)
         {
@@ -41,6 +43,16 @@ public class StaticPictureTests
             Mover = new SceneObject("Mover");
             Mover.Transform.Position = new Vector3(0f, 1f, -1f);
             Mover.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Box(new Vector3(2f, 2f, 2f)); r.Material = new Material(new Color(50, 90, 210)); });
+
+            // Effects, idle until played: still sparks across the wall's edge, half behind it, and a
+            // trail on something that slides along in front.
+            var sparks = new SceneObject("Sparks");
+            sparks.Transform.Position = new Vector3(0f, 2.2f, 1f);
+            Sparks = sparks.AddComponent<ParticleSystem>(p => { (p.MaxParticles, p.Burst, p.Speed, p.Radius, p.Lifetime) = (60, 60, 0f, 0.5f, 1000f); p.StartColor = p.EndColor = new Color(255, 200, 80); });
+            var streak = new SceneObject("Streak");
+            streak.Transform.Position = new Vector3(1.5f, 0.5f, 3f);
+            streak.AddComponent<EffectDrawingTests.Slider>(m => m.Step = new Vector3(0.2f, 0, 0));
+            Streak = streak.AddComponent<TrailRenderer>();
         }
     }
 
@@ -55,7 +67,7 @@ public class StaticPictureTests
         Assert.True(Picture.Difference(kept, whole, threshold: 1).Over == 0, $"{what}: the frame from the static picture differs from the frame drawn whole");
     }
 
-    public static TheoryData<string> Changes() => new() { "nothing", "a static wall moved", "a static floor recoloured", "the camera moved", "the thing in front moved" };
+    public static TheoryData<string> Changes() => new() { "nothing", "a static wall moved", "a static floor recoloured", "the camera moved", "the thing in front moved", "effects played in front" };
 
     [SkippableTheory]
     [MemberData(nameof(Changes))]
@@ -74,9 +86,11 @@ public class StaticPictureTests
             case "a static floor recoloured": stage.Floor!.GetComponent<MeshRenderer>()!.Material.Color = new Color(90, 160, 90); break;
             case "the camera moved": stage.Camera!.Transform.Position += new Vector3(1.5f, 0.5f, 0); break;
             case "the thing in front moved": stage.Mover!.Transform.Position += new Vector3(2f, 0, 0); break;
+            case "effects played in front": stage.Sparks!.Play(); stage.Streak!.Emitting = true; break;
         }
         w.Frames(3);
-        bool staticChange = change is not ("nothing" or "the thing in front moved");
+        if (change == "effects played in front") Assert.True(w.Window.DrawnEffectQuads > 40, "the sparks and the trail should be drawn");
+        bool staticChange = change is not ("nothing" or "the thing in front moved" or "effects played in front");
         if (staticChange) Assert.True(StaticView.Redraws > redraws, $"{change}: the static picture should have been drawn again");
         else Assert.Equal(redraws, StaticView.Redraws);
         AssertSameAsDrawingEverything(w, stage, change.Replace(' ', '-'));

@@ -70,6 +70,57 @@ public class SteadyFrameTests
         Assert.Empty(w.Errors);
     }
 
+    /// <summary>Circles its object round the middle, a turn every two seconds.</summary>
+    sealed class Circler : Behaviour
+    {
+        protected override void OnFrame()
+        {
+            float a = (float)GameTime.Now * MathF.PI;
+            Transform.Position = new Vector3(MathF.Cos(a) * 3f, 1.5f, MathF.Sin(a) * 3f);
+        }
+    }
+
+    /// <summary>A fight's effects: looping fire and sparks (added), smoke (blended, in the object's own space, so it moves with it) and a circling trail.</summary>
+    static void EffectsScene(Scene scene, bool keepPicture)
+    {
+        var cam = new SceneObject("Camera");
+        cam.AddComponent<Camera>(c => c.KeepStaticPicture = keepPicture);
+        cam.Transform.Position = new Vector3(0, 4, 9);
+        cam.Transform.LookAt(new Vector3(0, 1, 0));
+        new SceneObject("Sun").AddComponent<Light>().Transform.LookAt(new Vector3(-0.4f, -1f, -0.3f));
+        new SceneObject("Floor") { IsStatic = true }.AddComponent<MeshRenderer>(r => r.Mesh = MeshBuilder.Plane(40, 40));
+        // Every pool fills up within the warm-up (rate times life above its size), so none grows later.
+        var fire = new SceneObject("Fire");
+        fire.AddComponent<ParticleSystem>(p => { (p.MaxParticles, p.Rate, p.Loop, p.PlayOnEnable, p.Lifetime) = (200, 400f, true, true, 1f); p.Shape = ParticleShape.Cone; });
+        var sparks = new SceneObject("Sparks");
+        sparks.Transform.Position = new Vector3(2, 1, 0);
+        sparks.AddComponent<ParticleSystem>(p => { (p.MaxParticles, p.Rate, p.Loop, p.PlayOnEnable, p.Lifetime, p.Speed) = (100, 300f, true, true, 0.5f, 6f); p.Gravity = new Vector3(0, -9.8f, 0); });
+        var smoke = new SceneObject("Smoke");
+        smoke.Transform.Position = new Vector3(-2, 0.5f, 0);
+        smoke.AddComponent<Spinner>();
+        smoke.AddComponent<ParticleSystem>(p => { (p.MaxParticles, p.Rate, p.Loop, p.PlayOnEnable, p.Lifetime) = (80, 100f, true, true, 2f); (p.Additive, p.WorldSpace) = (false, false); p.StartColor = new Color(60, 60, 60, 200); });
+        var axe = new SceneObject("Axe");
+        axe.AddComponent<Circler>();
+        axe.AddComponent<TrailRenderer>(t => { t.Emitting = true; t.Time = 0.5f; });
+    }
+
+    /// <summary>Over a kept static picture (no shadows) and with soft shadows: the effects' paths through both.</summary>
+    [SkippableTheory]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void A_steady_frame_of_particles_and_trails_allocates_nothing(int quality, bool keepPicture)
+    {
+        Skip.IfNot(TestWindow.HasDisplay, TestWindow.NoDisplay);
+        using var w = new TestWindow(s => EffectsScene(s, keepPicture), quality);
+        w.Frames(90);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Frames(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(w.Window.DrawnEffectQuads > 300, $"only {w.Window.DrawnEffectQuads} quads of effects were drawn");
+        Assert.Equal(0, allocated);
+        Assert.Empty(w.Errors);
+    }
+
     /// <summary>
     /// The benchmark's section timing: every part of the drawing is charged, the shadow pass only
     /// when there are shadows, and the recorder adds no allocation to the frame it times.

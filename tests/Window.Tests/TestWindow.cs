@@ -47,14 +47,15 @@ internal sealed class TestWindow : IDisposable
     public List<string> Errors { get; } = new();
     public ref InputFrame LastInput => ref _input;
 
-    public void Frames(int count)
+    /// <summary>Plays frames of the window's own frame time, or of <paramref name="delta"/> seconds each (what ages with time then does so exactly).</summary>
+    public void Frames(int count, float? delta = null)
     {
         // Made once: a delegate from a method group is a new object each time.
         _draw ??= Window.Draw;
         for (int i = 0; i < count; i++)
         {
-            float delta = Window.PollInput(ref _input);
-            Runtime.RunFrame(delta, _input, _draw);
+            float measured = Window.PollInput(ref _input);
+            Runtime.RunFrame(delta ?? measured, _input, _draw);
         }
     }
 
