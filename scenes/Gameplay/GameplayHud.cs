@@ -120,6 +120,11 @@ public sealed class GameplayHud
         UiKit.Label(healthSign.SceneObject, "Text", "<color=#6CFF7A>+ HEALTH</color>", Place.Fill(4f), 18f, TextAlign.Center, shadow: true);
         healthSign.SceneObject.SetActive(false);
         var health = HealthMeter(canvas);
+        // Hits flash the view red, under everything else on the screen.
+        var hurt = UiKit.Image(canvas, "Hurt Flash", Place.Fill(), new Color(200, 20, 20, 0));
+        hurt.RaycastTarget = false;
+        hurt.SceneObject.Transform.SetSiblingIndex(0);
+        hurt.SceneObject.AddComponent<global::Zentharoll.Scenes.Gameplay.Combat.HurtFlash>(f => f.Overlay = hurt);
         var combat = global::Zentharoll.Scenes.Gameplay.Combat.CombatHud.Build(canvas);
         var reward = UiKit.Panel(canvas, "Reward Sign", Place.At(0.5f, 0, 0, 150, 300, 44), Palette.Panel, radius: 14f);
         var rewardText = UiKit.Label(reward.SceneObject, "Text", "", Place.Fill(4f), 22f, TextAlign.Center, shadow: true);

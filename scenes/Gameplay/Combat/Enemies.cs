@@ -55,7 +55,7 @@ public static class Enemies
         var holder = new SceneObject("Health Bar", enemy);
         holder.Transform.LocalPosition = new Vector3(0, height, 0);
         holder.AddComponent<FaceCamera>();
-        Shapes.Solid("Back", Shapes.UnitBox, new Color(30, 30, 34), new Vector3(0, 0, 0.02f), holder, new Vector3(1.6f * size, 0.22f, 0.04f), unlit: true);
+        Shapes.Solid("Back", Shapes.UnitBox, new Color(30, 30, 34), new Vector3(0, 0, -0.08f), holder, new Vector3(1.64f * size, 0.26f, 0.04f), unlit: true);
         var pivot = new SceneObject("Fill Pivot", holder);
         pivot.Transform.LocalPosition = new Vector3(-0.78f * size, 0, 0);
         var fill = new SceneObject("Fill", pivot);

@@ -76,7 +76,7 @@ public static class PlayerArms
         return gun.AddComponent<WeaponLauncher>(l =>
         {
             l.Kind = ProjectileKind.Bullet; l.InfinityAmmo = true; l.Damage = damage; l.FireRate = rate; l.Spread = 0.6f;
-            l.ProjectileSpeed = 110f; l.LeadTargets = true; l.LockYawOnly = true; l.LockAngle = 25f; l.LockRange = 50f; l.Range = 80f; l.AimFrom = aim;
+            l.ProjectileSpeed = 110f; l.LeadTargets = true; l.LockYawOnly = true; l.LockAngle = 25f; l.LockRange = 42f; l.Range = 75f; l.AimFrom = aim;
             l.MuzzleEffect = flash; l.ShotSound = Sounds.Shot; l.ProjectileColor = new Color(120, 220, 255); l.ShowCrosshair = true;
         });
     }

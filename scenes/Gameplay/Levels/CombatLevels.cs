@@ -16,7 +16,7 @@ static class Foes
         new(HP: 420 + level * 14, Reward: reward, Damage: 28 + level, Interval: MathF.Max(1.3f, 2.4f - level * 0.025f), Charge: MathF.Max(0.5f, 0.9f - level * 0.01f));
 
     public static EnemyStats Drone(int level, int reward) =>
-        new(HP: 300 + level * 9, Reward: reward, Damage: 24 + level, Interval: MathF.Max(1.2f, 2.2f - level * 0.025f), Charge: MathF.Max(0.5f, 0.85f - level * 0.01f));
+        new(HP: 340 + level * 10, Reward: reward, Damage: 40 + level, Interval: MathF.Max(1.2f, 2.2f - level * 0.025f), Charge: MathF.Max(0.5f, 0.85f - level * 0.01f));
 
     public static EnemyStats Turret(int level, int reward) =>
         new(HP: 620 + level * 14, Reward: reward, Damage: 32 + level, Interval: MathF.Max(1.5f, 2.6f - level * 0.025f), Charge: MathF.Max(0.6f, 1f - level * 0.01f), Range: 50f);

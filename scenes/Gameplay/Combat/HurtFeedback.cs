@@ -1,0 +1,42 @@
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Rendering;
+using Zentharoll.Engine.UI;
+using Zentharoll.Game.Combat;
+
+namespace Zentharoll.Scenes.Gameplay.Combat;
+
+/// <summary>
+/// A red flash over the whole view each time the player is hit, stronger for a harder hit and
+/// fading in under half a second, so a hit is felt even while the eyes are on the target.
+/// </summary>
+public sealed class HurtFlash : Behaviour
+{
+    public UiImage? Overlay;
+    public float Seconds = 0.45f;
+    int _seen = int.MinValue;
+    float _strength;
+
+    protected override void OnFrame()
+    {
+        if (Overlay == null) return;
+        int hp = DamageManager.playerHP;
+        if (_seen != int.MinValue && hp < _seen) _strength = MathF.Min(0.5f, _strength + 0.18f + (_seen - hp) / 600f);
+        _seen = hp;
+        if (_strength > 0f) _strength = MathF.Max(0f, _strength - GameTime.Delta / Seconds * 0.5f);
+        var c = Overlay.Color;
+        byte a = (byte)(_strength * 255f);
+        if (c.A != a) Overlay.Color = new Color(c.R, c.G, c.B, a);
+    }
+}
+
+/// <summary>The failure panel's message: why the level was lost when the robot was destroyed, the usual words otherwise.</summary>
+public sealed class DeathMessage : Behaviour
+{
+    public string Usual = "";
+    public const string Destroyed = "Your robot was destroyed. Keep moving between shots and pick up health!";
+
+    protected override void OnEnabled()
+    {
+        if (GetComponent<UiText>() is { } text) text.Text = DamageManager.playerHP <= 0 ? Destroyed : Usual;
+    }
+}
