@@ -197,6 +197,9 @@ public sealed class Runtime
         if (!_needsCompaction) return;
         _needsCompaction = false;
         _behaviours.RemoveAll(static b => b._destroyed);
+        // Headroom for what a level spawns as it plays (wrecks, effects, broken crates), so the
+        // registry does not double its array in the middle of a fight.
+        _behaviours.EnsureCapacity(_behaviours.Count + _behaviours.Count / 4 + 256);
     }
 
     // ---- the frame ----

@@ -22,7 +22,9 @@ public sealed class TimedCallScheduler
     }
 
     static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
-    readonly List<Entry> _entries = new();
+    // Room for the calls a busy fight keeps pending (every watcher schedules its fire a second ahead,
+    // every frame), so the list does not grow in the middle of one.
+    readonly List<Entry> _entries = new(2048);
     // Bound calls by target and name: fighters schedule the same call every frame, and binding it anew
     // each time would allocate a delegate a frame. Dropped with their targets.
     readonly Dictionary<(Behaviour, string), Action> _bound = new();

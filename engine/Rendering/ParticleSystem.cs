@@ -108,6 +108,9 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    // The pool is made when the system wakes, not at its first burst in the middle of a fight.
+    protected internal override void OnCreated() => Ensure();
+
     protected internal override void OnEnabled()
     {
         if (PlayOnEnable) Play();

@@ -27,7 +27,7 @@ public sealed class Projectiles : Behaviour
 
     static Projectiles? _current;
 
-    Shot[] _shots = new Shot[64];
+    Shot[] _shots = new Shot[128];
     int _count;
     readonly List<SceneObject> _visuals = new();
     readonly List<MeshRenderer> _looks = new();
@@ -79,7 +79,7 @@ public sealed class Projectiles : Behaviour
             s.Lifetime = 0.7f; s.Speed = 0.4f; s.StartSize = 0.35f; s.EndSize = 1.1f; s.Additive = false;
             s.StartColor = new Color(220, 220, 220, 170); s.EndColor = new Color(160, 160, 160, 0);
         });
-        Grow(48);
+        Grow(96);
     }
 
     ParticleSystem Effect(string name, int max, Action<ParticleSystem> setup)
