@@ -247,3 +247,28 @@ public class DamageTests
         Assert.Empty(a.Arena.Errors);
     }
 }
+
+public class WreckTests
+{
+    [Fact]
+    public void A_dying_body_leaves_its_wreck_in_play_moving_on_with_it_and_tumbling()
+    {
+        using var a = new CombatArena();
+        var wreck = new SceneObject("Wreck") { Tag = "Wreck" };
+        wreck.SetActive(false);
+        wreck.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        wreck.AddComponent<BoxCollider>();
+        var enemy = CombatArena.Target("Jeep", new Vector3(0, 5, 0), hp: 10, setup: d => d.Effect = wreck);
+        var body = enemy.SceneObject.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        a.Steps(1);
+        body.Velocity = new Vector3(4, 0, 0);
+
+        enemy.ApplyDamage(10, null);
+        var copy = SceneObject.FindAllWithTag("Wreck").Single();
+        a.Steps(1);
+
+        var moving = copy.GetComponent<Rigidbody>()!;
+        Assert.Equal(4f, moving.Velocity.X, 1);
+        Assert.True(moving.AngularVelocity.Length() > 0.1f);
+    }
+}
