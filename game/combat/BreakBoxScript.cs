@@ -15,7 +15,9 @@ public class BreakBoxScript : Behaviour
         var at = Transform.Position;
         if (breakedBox != null)
         {
+            // Templates wait inactive in the scene; the copy is put into play before it is pushed.
             var copy = SceneObject.Instantiate(breakedBox, at, Transform.Rotation);
+            copy.SetActive(true);
             foreach (var piece in copy.GetComponentsInChildren<Rigidbody>(includeInactive: true))
                 piece.AddExplosionForce(150f, at, 30f);
         }

@@ -38,6 +38,8 @@ public class Spawner : Behaviour
         int x = Rng.Range(-radiun, radiun);
         int z = Rng.Range(-radiun, radiun);
         var copy = SceneObject.Instantiate(Objectman, Transform.Position + new Vector3(x, 20f, z), Quaternion.Identity);
+        // Templates may wait inactive in the scene; a spawned copy is in play.
+        copy.SetActive(true);
         float s = Rng.Range(5, 20);
         var old = copy.Transform.LocalScale;
         copy.Transform.LocalScale = new Vector3(s, old.X, old.X);
