@@ -31,6 +31,10 @@ public sealed class FightPilot
     SceneObject? _goingFor;
     SceneObject? _target;
     bool _backingOff;
+    float _side = 1f;
+    double _sideSince;
+    /// <summary>Seconds it steps one way before stepping back the other.</summary>
+    const float SideSeconds = 1.1f;
     bool _switched;
     SceneObject? _watched;
     int _watchedHp;
@@ -114,7 +118,12 @@ public sealed class FightPilot
         float off = MathF.Abs(SignedAngle(facing, to));
         var weapon = Weapon(enemy);
         if (off > AimTolerance) return _walk.Toward(to, cameraForward) | weapon;
-        return weapon;
+        // On target with the trigger held the robot keeps facing it: step from side to side to spoil
+        // the enemy's aim (its shots go where the robot stood when they left).
+        if ((weapon & HeldKeys.Fire) == 0) return weapon;
+        if (GameTime.Now - _sideSince > SideSeconds) { _side = -_side; _sideSince = GameTime.Now; }
+        var across = new Vector2(-to.Y, to.X) / d * _side;
+        return _walk.Toward(across, cameraForward) | weapon;
     }
 
     /// <summary>

@@ -30,6 +30,12 @@ public sealed class ThirdPersonController : Behaviour
     /// <summary>Scales <see cref="MoveSpeed"/>: how fast this particular character moves.</summary>
     public float MoveSpeedMultiplier = 1f;
 
+    /// <summary>
+    /// While set, the walker keeps facing this way whichever way it walks (a fighter holding its aim
+    /// on a target while it steps aside); null turns it to face where it walks.
+    /// </summary>
+    public Vector3? FaceTowards;
+
     /// <summary>Degrees per second the object turns towards its direction of travel.</summary>
     public float TurnSpeed = 540f;
 
@@ -161,7 +167,8 @@ public sealed class ThirdPersonController : Behaviour
 
         // Pushing into a wall it still turns to face it, but it is not moving.
         Velocity = new Vector3(wanted.X, 0f, wanted.Z);
-        if (moving) TurnTowards(direction, dt);
+        if (FaceTowards is { } face) TurnTowards(face, dt);
+        else if (moving) TurnTowards(direction, dt);
         SetMovingFlag(IsMoving);
     }
 
@@ -258,7 +265,7 @@ public sealed class ThirdPersonController : Behaviour
         Transform.Position = position;
 
         float yaw = GroundMath.YawOf(Transform.Forward);
-        float turn = GroundMath.DeltaAngle(yaw, GroundMath.YawOf(direction));
+        float turn = GroundMath.DeltaAngle(yaw, GroundMath.YawOf(FaceTowards ?? direction));
         float step = TurnSpeed * dt;
         yaw += Math.Clamp(turn, -step, step);
         Transform.Rotation = MathX.Euler(0f, yaw, 0f);

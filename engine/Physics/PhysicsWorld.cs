@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     World EnsureWorld()
     {
         if (_world != null) return _world;
+        NarrowPhaseWarmUp.Run();
         var w = new World
         {
             SubstepCount = Math.Max(1, SubstepCount),

@@ -7,8 +7,9 @@ namespace Zentharoll.Engine.Kits.Combat;
 /// An airborne fighter's mind: it circles the scene's centre of battle (found by type, see
 /// <see cref="IBattleCentre"/>) at its own height and radius, and when a target with one of its tags
 /// comes within <see cref="EngageRange"/> it turns to face it, closes to <see cref="StandOff"/> and
-/// fires weapon <see cref="WeaponIndex"/> of the weapon selection on its object. It moves its
-/// transform (a kinematic body follows).
+/// fires weapon <see cref="WeaponIndex"/> of the weapon selection on its object. Without an orbit it
+/// holds the post it starts at. <see cref="OnFoot"/> keeps it on the ground (a rogue robot that hunts).
+/// It moves its transform (a kinematic body follows).
 /// </summary>
 public sealed class FighterAI : Behaviour
 {
@@ -22,11 +23,14 @@ public sealed class FighterAI : Behaviour
     public int WeaponIndex;
     /// <summary>Height it flies at above the centre (when the centre does not fix the floor, its start height).</summary>
     public float Altitude = 8f;
+    /// <summary>Keep to the ground: a fighter on foot walks at its own height, whatever the centre says.</summary>
+    public bool OnFoot;
 
     IBattleCentre? _centre;
     IWeaponUser? _weapons;
     float _orbitAngle;
     float _startHeight;
+    Vector3 _post;
 
     /// <summary>The target it fights now, or null while it patrols.</summary>
     public Transform? Target { get; private set; }
@@ -36,6 +40,7 @@ public sealed class FighterAI : Behaviour
         _centre = SceneObject.FindFirstOfType<IBattleCentre>();
         _weapons = GetComponent<IWeaponUser>();
         _startHeight = Transform.Position.Y;
+        _post = Transform.Position;
         var c = Centre;
         _orbitAngle = MathF.Atan2(Transform.Position.Z - c.Z, Transform.Position.X - c.X);
     }
@@ -49,15 +54,21 @@ public sealed class FighterAI : Behaviour
         var pos = Transform.Position;
         Target = Nearest(pos);
         Vector3 goal;
-        float height = _centre is { FixedFloor: true } ? Centre.Y + Altitude : _startHeight;
+        float height = OnFoot ? _startHeight : _centre is { FixedFloor: true } ? Centre.Y + Altitude : _startHeight;
         if (Target != null)
         {
             var t = WeaponLauncher.AimPoint(Target);
             var away = new Vector3(pos.X - t.X, 0, pos.Z - t.Z);
             away = away.LengthSquared() > 1e-3f ? Vector3.Normalize(away) : Vector3.UnitX;
-            goal = new Vector3(t.X, MathF.Max(height * 0.6f, t.Y + 4f), t.Z) + away * StandOff;
+            goal = new Vector3(t.X, OnFoot ? height : MathF.Max(height * 0.6f, t.Y + 4f), t.Z) + away * StandOff;
             Face(t - pos, dt);
             _weapons?.LaunchWeapon(WeaponIndex);
+        }
+        else if (OrbitRadius <= 0f)
+        {
+            // No round to fly: it holds its post until something comes in range.
+            goal = new Vector3(_post.X, height, _post.Z);
+            if (Vector3.DistanceSquared(goal, pos) > 0.25f) Face(goal - pos, dt);
         }
         else
         {

@@ -26,6 +26,30 @@ public static class Breakables
         return crate;
     }
 
+    /// <summary>
+    /// A supply crate for a spawner to drop from the sky: one plank thick along x, so the spawner's
+    /// stretch along x (five to nineteen times) makes crates of different widths. Smashed, it leaves
+    /// a health pack behind.
+    /// </summary>
+    public static SceneObject SupplyCrate()
+    {
+        var template = SceneObject.CreateTemplate("Supply Crate", root =>
+        {
+            root.Tag = "Extra";
+            Shapes.Solid("Crate", Shapes.UnitBox, new Color(90, 150, 90), Vector3.Zero, root, new Vector3(0.1f, 1f, 1f));
+            Shapes.Solid("Cross", Shapes.UnitBox, Color.White, Vector3.Zero, root, new Vector3(0.104f, 0.2f, 0.7f), unlit: true);
+            root.AddComponent<Rigidbody>(r => r.Mass = 30f);
+            root.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.1f, 1f, 1f));
+            root.AddComponent<CombatTarget>(t => t.AimHeight = 0f);
+            root.AddComponent<BreakBoxScript>(b => b.breakedBox = Broken);
+            root.AddComponent<SmashOnHit>(h => h.Drop = SupplyHealth);
+        });
+        template.Tag = "Extra";
+        return template;
+    }
+
+    static readonly SceneObject SupplyHealth = SceneObject.CreateTemplate("Supply Health", root => Props.HealthPack(root, new Vector3(0, -1.2f, 0)));
+
     /// <summary>The broken crate: planks with bodies of their own, pushed apart by the break, shrinking away after a few seconds.</summary>
     static readonly SceneObject Broken = SceneObject.CreateTemplate("Broken Crate", root =>
     {
@@ -45,12 +69,15 @@ public static class Breakables
 /// <summary>Breaks the crate on its object at the first hit of a shot, a ram or a blast.</summary>
 public sealed class SmashOnHit : Behaviour, IDamageReceiver
 {
+    /// <summary>Left where the crate stood when it breaks (a health pack in a supply crate). Optional.</summary>
+    public SceneObject? Drop;
     bool _broken;
 
     public void ApplyDamage(int damage, SceneObject? killer)
     {
         if (_broken || damage <= 0) return;
         _broken = true;
+        if (Drop != null) SceneObject.Instantiate(Drop, Transform.Position, Quaternion.Identity).SetActive(true);
         GetComponent<BreakBoxScript>()?.Break();
         Engine.Audio.AudioSource.PlayAt(Sounds.Blast, Transform.Position, 0.4f);
     }

@@ -77,13 +77,13 @@ public static class Enemies
             l.InfinityAmmo = true;
             l.Damage = stats.Damage;
             l.ChargeTime = stats.Charge;
-            l.Spread = 4f;
+            l.Spread = 2.5f;
             l.ProjectileSpeed = stats.Missiles ? 26f : 45f;
             l.ProjectileSize = stats.Missiles ? 0.3f : 0.22f;
             l.ProjectileColor = stats.Missiles ? new Color(255, 150, 60) : new Color(255, 80, 70);
             l.ExplosionRadius = stats.Missiles ? 3.5f : 0f;
             l.TurnRate = 45f;
-            l.LockRange = stats.Range;
+            l.LockRange = MathF.Max(stats.Range, 62f); // at least the watchers' 60 m: whatever they engage, they aim at
             l.LockAngle = 35f;
             l.Range = stats.Range + 25f;
             l.MuzzleEffect = glow;
@@ -95,7 +95,7 @@ public static class Enemies
 
     /// <summary>A rogue robot on patrol: it walks its beat, and stops, turns and fires at a form of the player's that comes near.</summary>
     public static SceneObject RogueRobot(SceneObject parent, string name, Vector3 at, float yaw, EnemyStats stats, SceneObject? rewardSign,
-                                         IReadOnlyList<Vector3>? beat, float scale = 1f)
+                                         IReadOnlyList<Vector3>? beat, float scale = 1f, bool march = false, bool patrol = true)
     {
         var robot = new SceneObject(name, parent);
         robot.Transform.Position = at;
@@ -109,13 +109,30 @@ public static class Enemies
         robot.AddComponent<Animator>(a => { a.Avatar = CharacterAnimations.RobotAvatar; a.Controller = CharacterAnimations.EnemyController; });
         Damageable(robot, stats, 2.4f * scale, scale, rewardSign, Hostile);
         Gun(robot, body.Transform, new Vector3(0.55f * scale, 1.45f * scale, -0.6f * scale), stats, scale);
+        if (!patrol) return robot;
         robot.AddComponent<PathFollower>(p =>
         {
             p.Speed = 2.2f;
-            p.PingPong = true;
+            // A beat is walked to and fro; a march goes to its end and holds the ground it took.
+            p.PingPong = !march;
+            p.Loop = !march;
             p.Points = beat != null && beat.Count >= 2 ? new List<Vector3>(beat) : new List<Vector3> { at, at + GroundMath.Facing(yaw) * 8f };
         });
         robot.AddComponent<enemywatch>();
+        return robot;
+    }
+
+    /// <summary>
+    /// A rogue robot that hunts: it holds its post until a form of the player's comes within 60 m,
+    /// then walks at it to fighting range and fires, following as the player moves.
+    /// </summary>
+    public static SceneObject Hunter(SceneObject parent, string name, Vector3 at, float yaw, EnemyStats stats, SceneObject? rewardSign)
+    {
+        var robot = RogueRobot(parent, name, at, yaw, stats, rewardSign, null, patrol: false);
+        robot.AddComponent<FighterAI>(ai =>
+        {
+            ai.OnFoot = true; ai.OrbitRadius = 0f; ai.Speed = 2.6f; ai.TurnRate = 120f; ai.EngageRange = 60f; ai.StandOff = 12f;
+        });
         return robot;
     }
 

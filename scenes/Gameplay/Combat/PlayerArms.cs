@@ -103,6 +103,7 @@ public static class PlayerArms
         Blaster(arms, "Blaster", new Vector3(0.62f, 1.45f, -0.55f), robot.Transform, 24, 0.16f);
         Rockets(arms, "Rocket Pod", new Vector3(-0.55f, 2.1f, -0.3f), robot.Transform, 4);
         Fighter(robot);
+        robot.AddComponent<HoldAim>();
         robot.AddComponent<weapons>();
         Axe(robot, hud);
     }
@@ -115,6 +116,7 @@ public static class PlayerArms
         claws.Range = 7f; claws.LockRange = 8f; claws.LockAngle = 35f; claws.ProjectileSpeed = 60f; claws.ProjectileSize = 0.1f;
         claws.ShotSound = Sounds.Whoosh;
         Fighter(animal);
+        animal.AddComponent<HoldAim>();
     }
 
     static void Car(SceneObject car)

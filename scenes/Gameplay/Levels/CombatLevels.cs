@@ -172,6 +172,8 @@ public sealed class Level34 : LevelPlan
         b.Turret(new Vector3(137, 0, 174), Foes.Turret(34, 300));
         b.Turret(new Vector3(151, 0, 174), Foes.Turret(34, 300));
         b.SmashCrates(new Vector3(138, 0, 120), new Vector3(150, 0, 150), new Vector3(140, 0, 170));
+        // Supplies parachuted in by the city: two more crates on the avenue at most, one every ten seconds.
+        b.SupplyDrops(new Vector3(144, 0, 135), upTo: 5, frames: 600, spread: 4);
         b.Health(144, 125);
         b.Health(144, 160);
         b.Health(144, 185);
@@ -179,18 +181,22 @@ public sealed class Level34 : LevelPlan
     public override IReadOnlyList<RouteStep> Route => FightRoute(P(141, 40));
 }
 
-/// <summary>Level 37, Iron March: ten rogue robots marching down 5th Avenue towards City Park, three in the front rank.</summary>
+/// <summary>Level 37, Iron March: rogue robots marching down 5th Avenue towards City Park; the front rank comes straight for the player.</summary>
 public sealed class Level37 : LevelPlan
 {
     public override int Number => 37;
     public override void Build(LevelBuilder b)
     {
-        for (int i = 0; i < 10; i++)
+        // The front rank hunts: it is in range of the start and walks at whoever stands there.
+        b.Hunter(new Vector3(-3.5f, 0, 10), 180, Foes.Robot(37, 350), guard: true);
+        b.Hunter(new Vector3(3.5f, 0, 2), 180, Foes.Robot(37, 350), guard: true);
+        b.Hunter(new Vector3(-3.5f, 0, -6), 180, Foes.Robot(37, 350), guard: true);
+        // The column behind marches on to the park and holds its ground there, one after another.
+        for (int i = 0; i < 7; i++)
         {
-            var at = new Vector3(i % 2 == 0 ? -3.5f : 3.5f, 0, -20 - i * 12);
-            // The march: down the avenue towards the park, then a slow beat where they stop.
-            var end = new Vector3(at.X, 0, 30 - (i % 3) * 6);
-            b.Rogue(at, 180, Foes.Robot(37, 350), guard: i < 3, beat: new[] { at, end });
+            var at = new Vector3(i % 2 == 0 ? 3.5f : -3.5f, 0, -30 - i * 12);
+            var end = new Vector3(at.X, 0, 24 - (i % 3) * 6);
+            b.Marcher(at, end, Foes.Robot(37, 350));
         }
         b.Barrier(-3, 44, 0); b.Barrier(3, 44, 0);
         b.Health(-3, 75);
@@ -210,7 +216,8 @@ public sealed class Level40 : LevelPlan
         {
             float a = i * MathF.PI * 2f / 12f + MathF.PI / 12f;
             var at = new Vector3(MathF.Sin(a) * 30f, 0, MathF.Cos(a) * 30f);
-            b.Rogue(at, i * 30f + 180f, Foes.Robot(40, 200), guard: i % 4 == 0, beat: new[] { at, at * 0.8f });
+            if (i % 6 == 0) b.Hunter(at, i * 30f + 180f, Foes.Robot(40, 200), guard: true);
+            else b.Rogue(at, i * 30f + 180f, Foes.Robot(40, 200), guard: i % 4 == 0, beat: new[] { at, at * 0.8f });
         }
         b.Rogue(new Vector3(0, 0, 0), 180, Foes.Leader(1400), scale: 2.2f, name: "Rogue Leader", beat: new[] { new Vector3(-4, 0, 0), new Vector3(4, 0, 0) });
         foreach (var p in new[] { new Vector3(-24, 0, -24), new Vector3(24, 0, -24), new Vector3(-24, 0, 24), new Vector3(24, 0, 24) })

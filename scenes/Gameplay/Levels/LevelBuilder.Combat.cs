@@ -21,6 +21,16 @@ public sealed partial class LevelBuilder
     public SceneObject Rogue(Vector3 at, float yaw, EnemyStats stats, bool guard = false, float scale = 1f, string? name = null, params Vector3[] beat) =>
         Enlist(Enemies.RogueRobot(_root, name ?? "Rogue Robot " + ++_enemies, at, yaw, stats, RewardSign, beat.Length >= 2 ? beat : null, scale), guard);
 
+    /// <summary>A rogue robot that holds its post and hunts the player down once within 60 m.</summary>
+    public SceneObject Hunter(Vector3 at, float yaw, EnemyStats stats, bool guard = false) =>
+        Enlist(Enemies.Hunter(_root, "Rogue Hunter " + ++_enemies, at, yaw, stats, RewardSign), guard);
+
+    /// <summary>A rogue robot marching from <paramref name="at"/> to <paramref name="to"/>, where it holds its ground.</summary>
+    public SceneObject Marcher(Vector3 at, Vector3 to, EnemyStats stats, bool guard = false) =>
+        Enlist(Enemies.RogueRobot(_root, "Rogue Robot " + ++_enemies, at, GroundYaw(to - at), stats, RewardSign, new[] { at, to }, march: true), guard);
+
+    static float GroundYaw(Vector3 d) => Engine.Kits.GroundMath.YawOf(d);
+
     /// <summary>A hovering drone; without a beat it sways 6 m either side of where it starts.</summary>
     public SceneObject Drone(Vector3 at, EnemyStats stats, bool guard = false, params Vector3[] beat) =>
         Enlist(Enemies.Drone(_root, "Drone " + ++_enemies, at, stats, RewardSign, beat.Length >= 2 ? beat : null), guard);
@@ -43,6 +53,17 @@ public sealed partial class LevelBuilder
     public void SmashCrates(params Vector3[] at)
     {
         foreach (var p in at) Breakables.Crate(_root, "Crate " + ++_props, p);
+    }
+
+    /// <summary>
+    /// Supply crates dropped from the sky round a point, every <paramref name="frames"/> frames while
+    /// fewer than <paramref name="upTo"/> smashable things stand in the level; each leaves health when smashed.
+    /// </summary>
+    public void SupplyDrops(Vector3 at, int upTo, int frames, int spread)
+    {
+        var spawner = new SceneObject("Supply Drops", _root);
+        spawner.Transform.Position = at;
+        spawner.AddComponent<Spawner>(s => { s.Objectman = Breakables.SupplyCrate(); s.enemyCount = upTo; s.timeSpawnMax = frames; s.radiun = spread; });
     }
 
     /// <summary>

@@ -1,0 +1,92 @@
+using Xunit.Abstractions;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Kits.Combat;
+using Zentharoll.Engine.Storage;
+using Zentharoll.Engine.UI;
+using Zentharoll.Game.Tests.Autopilot;
+using Zentharoll.Game.Tests.Level;
+using Zentharoll.Scenes;
+using Zentharoll.Scenes.Gameplay.Combat;
+using Zentharoll.Scenes.Gameplay.Levels;
+
+using Zentharoll.Game.Combat;
+using Zentharoll.Autopilot;
+
+namespace Zentharoll.Game.Tests.Combat;
+
+/// <summary>The fight levels as they are built: what they pay, who comes first, and that standing still in one is fatal.</summary>
+public class FightLevelTests(ITestOutputHelper output)
+{
+    public static readonly int[] FightLevels = { 3, 9, 12, 16, 21, 26, 29, 34, 37, 40 };
+    public static IEnumerable<object[]> Fights() => FightLevels.Select(l => new object[] { l });
+
+    [Theory]
+    [MemberData(nameof(Fights))]
+    public void A_fight_level_pays_its_coin_target_from_its_enemies_and_brings_them_on_in_turn(int level)
+    {
+        var info = LevelTable.Levels[level - 1];
+        using var run = new LevelRun(level: level, unlocked: level).Boot();
+        var content = run.Host.Runtime.ActiveScene.Roots.Last(r => r.Name == $"Level {level}" && r.ActiveSelf);
+        var enemies = content.GetComponentsInChildren<DamageManager>(includeInactive: true).Where(d => d.SceneObject.Tag == "Enemy").ToList();
+
+        Assert.Equal(info.CoinTarget, enemies.Sum(e => e.rewardcoins));
+        Assert.All(enemies, e => Assert.True(e.GetComponent<WeaponController>() != null, $"{e.Name} has no gun"));
+        // Each enemy's death brings the next of the sequence: only its first is out at the start, besides the guards.
+        var sequence = enemycounter.instance!.enemies;
+        if (sequence.Count > 0)
+        {
+            Assert.True(sequence[0]!.ActiveSelf);
+            Assert.All(sequence.Skip(1), e => Assert.False(e!.ActiveSelf, $"{e.Name} is out before its turn"));
+        }
+        Assert.Equal(enemies.Count, run.Obj("Combat Panel").GetComponent<GameUI>()!.totalenemies);
+        Assert.True(run.Shown("Combat Panel"));
+    }
+
+    [Fact]
+    public void Levels_without_enemies_keep_the_combat_panel_and_the_enemy_arrow_away()
+    {
+        using var run = new LevelRun(level: 1, unlocked: 1).Boot();
+        Assert.False(run.Shown("Combat Panel"));
+        Assert.False(run.Shown("Enemy Arrow"));
+    }
+
+    [Fact]
+    public void A_player_who_stands_still_in_a_fight_is_destroyed_and_the_level_fails()
+    {
+        // Iron March: the robots march down the avenue onto a player who never moves.
+        using var run = new LevelRun(level: 37, unlocked: 37).Boot();
+        run.StartMission();
+        run.RunUntil(() => run.Shown("Fail Panel"), 240f, "the failure panel");
+
+        output.WriteLine($"failed at {GameTime.Now:0.0} s of game time");
+        Assert.True(DamageManager.playerHP <= 0);
+        Assert.False(run.Shown("Time Up Panel"));
+        Assert.False(run.Level.players[0]!.ActiveSelf);
+        Assert.Equal(DeathMessage.Destroyed, run.Obj("Fail Panel").FindChild("Card/Message")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(37, Store.GetInt("unlockedlevels"));
+        Assert.Equal(0, Store.GetInt("Cash"));
+    }
+
+    [Fact]
+    public void A_recording_of_a_fight_replays_without_the_autopilot_to_the_same_outcome_and_time()
+    {
+        List<(float, Engine.Input.InputFrame)> recording;
+        LevelOutcome played;
+        int kills;
+        using (var run = new AutopilotRun(9))
+        {
+            var pilot = run.Play();
+            Assert.True(pilot.Outcome.Won, pilot.Summary);
+            played = pilot.Outcome;
+            kills = SceneObject.FindFirstOfType<GameManager>()!.Killed;
+            recording = run.Frames.ToList();
+        }
+        using var replay = new AutopilotRun(9);
+        var replayed = replay.Replay(recording);
+        output.WriteLine($"played: {played.Summary}, replayed: {replayed.Summary}");
+        Assert.Equal(played.Summary, replayed.Summary);
+        Assert.Equal(played.TimeUsed, replayed.TimeUsed);
+        Assert.Equal(4, kills);
+        Assert.Equal(kills, SceneObject.FindFirstOfType<GameManager>()!.Killed);
+    }
+}
