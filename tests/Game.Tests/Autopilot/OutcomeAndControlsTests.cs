@@ -47,14 +47,16 @@ public class OutcomeAndControlsTests
 
     [Theory]
     [InlineData(1, false)]
-    [InlineData(3, true)]
-    [InlineData(40, true)]
+    [InlineData(3, false)]
+    [InlineData(40, false)]
+    [InlineData(0, true)]
+    [InlineData(41, true)]
     public void A_level_without_a_route_is_refused_up_front_with_the_levels_it_can_play(int level, bool refused)
     {
         var why = LevelAutopilot.CannotPlay(level);
         Assert.Equal(refused, why != null);
         Assert.Equal(refused, LevelAutopilot.ForLevel(level) == null);
-        if (refused) Assert.Contains("1, 2, 4", why);
+        if (refused) Assert.Contains("1, 2, 3, 4", why);
     }
 
     [Fact]
