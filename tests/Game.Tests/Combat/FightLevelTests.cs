@@ -89,4 +89,23 @@ public class FightLevelTests(ITestOutputHelper output)
         Assert.Equal(4, kills);
         Assert.Equal(kills, SceneObject.FindFirstOfType<GameManager>()!.Killed);
     }
+
+    [Fact]
+    public void A_fight_in_full_swing_allocates_nothing_a_frame()
+    {
+        // Three hunters walk up to a player who stands still and fire at will: shots, hits, sparks,
+        // the red flash and the falling health bar, frame after frame, with nobody dying yet.
+        using var run = new LevelRun(level: 37, unlocked: 37).Boot();
+        run.StartMission();
+        run.RunUntil(() => DamageManager.playerHP < 2400, 120f, "the hunters closing in");
+        run.Host.RunSeconds(2f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int hpBefore = DamageManager.playerHP;
+        run.Host.RunSeconds(4f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"{bytes} bytes over 4 s; hit points {hpBefore} to {DamageManager.playerHP}");
+        Assert.True(DamageManager.playerHP < hpBefore, "nobody was firing");
+        Assert.True(DamageManager.playerHP > 0);
+        Assert.Equal(0, bytes);
+    }
 }
