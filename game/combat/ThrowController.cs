@@ -94,6 +94,9 @@ public class ThrowController : Behaviour
 
     protected override void OnFrame()
     {
+        // Until aiming starts the look follows the way the character faces, so aim mode turns it from
+        // there rather than snapping it round to wherever the look axis happened to add up to.
+        if (!aiming) LookAngleX = Transform.LocalEulerAngles.Y;
         LookAngleX += TouchControls.GetAxis("Mouse X") * 1.5f;
 
         if (aiming)

@@ -20,7 +20,7 @@ public sealed class HurtFlash : Behaviour
     {
         if (Overlay == null) return;
         int hp = DamageManager.playerHP;
-        if (_seen != int.MinValue && hp < _seen) _strength = MathF.Min(0.5f, _strength + 0.18f + (_seen - hp) / 600f);
+        if (_seen != int.MinValue && hp < _seen) _strength = MathF.Min(0.35f, _strength + 0.12f + (_seen - hp) / 800f);
         _seen = hp;
         if (_strength > 0f) _strength = MathF.Max(0f, _strength - GameTime.Delta / Seconds * 0.5f);
         var c = Overlay.Color;

@@ -56,6 +56,19 @@ public class AxeTests
     }
 
     [Fact]
+    public void Aim_mode_starts_from_the_way_the_character_faces()
+    {
+        using var a = new CombatArena();
+        var r = Build();
+        r.Thrower.Transform.LocalRotation = MathX.Euler(0, 90, 0);
+        a.Steps(2);
+        r.Thrower.throwaxe();
+        a.Seconds(0.5f);
+        Assert.True(r.Thrower.aiming);
+        Assert.InRange(MathF.Abs(Engine.Kits.GroundMath.DeltaAngle(r.Thrower.Transform.LocalEulerAngles.Y, 90f)), 0f, 0.5f);
+    }
+
+    [Fact]
     public void Pressing_aim_twice_leaves_aim_mode_off()
     {
         using var a = new CombatArena();
