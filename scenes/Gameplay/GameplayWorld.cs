@@ -80,6 +80,7 @@ public sealed class GameplayWorld
         minimap.AddComponent<MinimapFollower>(m => m.Height = 150f);
 
         var pointer = new SceneObject("Enemy Arrow");
+        pointer.Transform.LocalScale = new Vector3(0.8f);
         var shaft = new ModelBuilder()
             .Box(new Vector3(0, 0, 0.2f), new Vector3(0.25f, 0.12f, 1.1f), new Color(255, 80, 60))
             .Box(new Vector3(0, 0, -0.55f), new Vector3(0.7f, 0.14f, 0.5f), new Color(255, 80, 60), new Vector3(0, 45, 0));

@@ -48,7 +48,7 @@ public sealed class NextEnemyPointer : Behaviour
 /// <summary>Keeps its object a little above the form in play, so the enemy arrow rides over the player.</summary>
 public sealed class RideOverPlayer : Behaviour
 {
-    public float Height = 4.2f;
+    public float Height = 3.6f;
 
     protected override void OnLateFrame()
     {

@@ -66,36 +66,33 @@ public static class PlayerArms
         return w;
     }
 
-    static WeaponLauncher Blaster(SceneObject arms, string name, Vector3 at, Transform aim, int damage, float rate)
+    /// <summary>A gun object under the form's arms: a muzzle flash of its own, a source for its reload sound, and the launcher.</summary>
+    static WeaponLauncher Gun(SceneObject arms, string name, Vector3 at, Color flashColor, float flashSize, int flashBurst, Action<WeaponLauncher> setup)
     {
         var gun = new SceneObject(name, arms);
         gun.Transform.LocalPosition = at;
-        var flash = Effects.MuzzleGlow(gun, new Color(255, 230, 140), 0.05f, 0.28f);
-        flash.Rate = 0; flash.Burst = 4; flash.Lifetime = 0.08f;
+        var flash = Effects.MuzzleGlow(gun, flashColor, 0.1f, flashSize);
+        flash.Rate = 0; flash.Burst = flashBurst; flash.Lifetime = 0.04f + flashBurst * 0.01f;
         gun.AddComponent<Engine.Audio.AudioSource>();
-        return gun.AddComponent<WeaponLauncher>(l =>
+        return gun.AddComponent<WeaponLauncher>(l => { l.MuzzleEffect = flash; l.ShowCrosshair = true; setup(l); });
+    }
+
+    static WeaponLauncher Blaster(SceneObject arms, string name, Vector3 at, Transform aim, int damage, float rate) =>
+        Gun(arms, name, at, new Color(255, 230, 140), 0.28f, 4, l =>
         {
             l.Kind = ProjectileKind.Bullet; l.InfinityAmmo = true; l.Damage = damage; l.FireRate = rate; l.Spread = 0.6f;
             l.ProjectileSpeed = 110f; l.LeadTargets = true; l.LockYawOnly = true; l.LockAngle = 25f; l.LockRange = 42f; l.Range = 75f; l.AimFrom = aim;
-            l.MuzzleEffect = flash; l.ShotSound = Sounds.Shot; l.ProjectileColor = new Color(120, 220, 255); l.ShowCrosshair = true;
+            l.ShotSound = Sounds.Shot; l.ProjectileColor = new Color(120, 220, 255);
         });
-    }
 
-    static WeaponLauncher Rockets(SceneObject arms, string name, Vector3 at, Transform aim, int ammo)
-    {
-        var gun = new SceneObject(name, arms);
-        gun.Transform.LocalPosition = at;
-        var flash = Effects.MuzzleGlow(gun, new Color(255, 170, 80), 0.1f, 0.5f);
-        flash.Rate = 0; flash.Burst = 8; flash.Lifetime = 0.15f;
-        gun.AddComponent<Engine.Audio.AudioSource>();
-        return gun.AddComponent<WeaponLauncher>(l =>
+    static WeaponLauncher Rockets(SceneObject arms, string name, Vector3 at, Transform aim, int ammo) =>
+        Gun(arms, name, at, new Color(255, 170, 80), 0.5f, 8, l =>
         {
             l.Kind = ProjectileKind.Missile; l.AmmoMax = ammo; l.Ammo = ammo; l.ReloadTime = 4f; l.Damage = 320; l.FireRate = 0.7f; l.Spread = 0f;
             l.ProjectileSpeed = 34f; l.TurnRate = 160f; l.ExplosionRadius = 4f; l.LockYawOnly = true; l.LockAngle = 20f; l.LockRange = 70f;
-            l.Range = 110f; l.AimFrom = aim; l.MuzzleEffect = flash; l.ShotSound = Sounds.Whoosh; l.ImpactSound = Sounds.Blast;
-            l.ReloadSound = Sounds.Reload; l.ProjectileColor = new Color(255, 140, 60); l.ProjectileSize = 0.3f; l.ShowCrosshair = true;
+            l.Range = 110f; l.AimFrom = aim; l.ShotSound = Sounds.Whoosh; l.ImpactSound = Sounds.Blast;
+            l.ReloadSound = Sounds.Reload; l.ProjectileColor = new Color(255, 140, 60); l.ProjectileSize = 0.3f;
         });
-    }
 
     static void Robot(SceneObject robot, GameplayHud hud)
     {
