@@ -53,6 +53,7 @@ public static class PlayerArms
         Button(hud, 0, "ThrowButton").OnClick.Add(thrower.throwaxe1);
         Car(world.Forms[2]);
         FlyingCar(world.Forms[3]);
+        foreach (var form in world.Forms) form.AddComponent<CharacterArms>();
     }
 
     static UiButton Button(GameplayHud hud, int form, string name) => hud.ControlSets[form].FindChild(name)!.GetComponent<UiButton>()!;

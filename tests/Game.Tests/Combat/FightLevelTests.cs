@@ -108,4 +108,14 @@ public class FightLevelTests(ITestOutputHelper output)
         Assert.True(DamageManager.playerHP > 0);
         Assert.Equal(0, bytes);
     }
+
+    [Theory]
+    [InlineData(0, 24)]
+    [InlineData(2, 38)]
+    public void The_chosen_characters_damage_stat_scales_what_its_blaster_deals(int gun, int damage)
+    {
+        using var run = new LevelRun(level: 3, gun: gun, unlocked: 3).Boot();
+        var blaster = run.Level.players[0]!.GetComponentsInChildren<WeaponLauncher>(includeInactive: true).First(l => l.Name == "Blaster");
+        Assert.Equal(damage, blaster.Damage);
+    }
 }
