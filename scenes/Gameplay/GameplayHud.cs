@@ -93,11 +93,14 @@ public sealed class GameplayHud
         HoldButton(flyer, "UpButton", "UP", "Space", Key.None, Place.At(1, 1, -24, -128, 130, 80), ButtonStyle.Positive, flight.ClimbDown, flight.ClimbUp);
         HoldButton(flyer, "DownButton", "DOWN", "Shift", Key.None, Place.At(1, 1, -24, -24, 130, 80), ButtonStyle.Secondary, flight.DescendDown, flight.DescendUp);
         // The robot's arms, bottom right: fire and weapon switch, the axe's aim and throw.
-        UiKit.Button(robot, "FireButton", WithKey("FIRE", "F"), Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Positive, Key.None, null, 20f);
-        var aim = UiKit.Button(robot, "AimButton", WithKey("AIM", "Q"), Place.At(1, 1, -184, -24, 120, 96), ButtonStyle.Secondary, Key.Q, null, 18f);
-        UiKit.Button(robot, "ThrowButton", WithKey("THROW", "T"), Place.At(1, 1, -314, -24, 130, 96), ButtonStyle.Secondary, Key.T, null, 18f);
-        UiKit.Button(robot, "SwitchWeaponButton", WithKey("SWITCH", "Tab"), Place.At(1, 1, -24, -130, 150, 56), ButtonStyle.Quiet, Key.None, null, 16f);
-        UiKit.Button(animal, "FireButton", WithKey("CLAW", "F"), Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Positive, Key.None, null, 20f);
+        // They show only in levels with enemies (the fight's panel switches them on).
+        var robotFight = UiKit.Group(robot, "Fight Controls", Place.Fill(), active: false);
+        UiKit.Button(robotFight, "FireButton", WithKey("FIRE", "F"), Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Positive, Key.None, null, 20f);
+        var aim = UiKit.Button(robotFight, "AimButton", WithKey("AIM", "Q"), Place.At(1, 1, -184, -24, 120, 96), ButtonStyle.Secondary, Key.Q, null, 18f);
+        UiKit.Button(robotFight, "ThrowButton", WithKey("THROW", "T"), Place.At(1, 1, -314, -24, 130, 96), ButtonStyle.Secondary, Key.T, null, 18f);
+        UiKit.Button(robotFight, "SwitchWeaponButton", WithKey("SWITCH", "Tab"), Place.At(1, 1, -24, -130, 150, 56), ButtonStyle.Quiet, Key.None, null, 16f);
+        var animalFight = UiKit.Group(animal, "Fight Controls", Place.Fill(), active: false);
+        UiKit.Button(animalFight, "FireButton", WithKey("CLAW", "F"), Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Positive, Key.None, null, 20f);
         var sets = new List<SceneObject> { robot, animal, carSet, flyer };
         var vehicleSet = ControlSet(controls, "Vehicle Controls", "AT THE WHEEL", "Drive W / S   Steer A / D   Handbrake Space");
         Pedals(vehicleSet, vehicleSet.AddComponent<VehiclePedals>());
@@ -126,6 +129,8 @@ public sealed class GameplayHud
         hurt.SceneObject.Transform.SetSiblingIndex(0);
         hurt.SceneObject.AddComponent<global::Zentharoll.Scenes.Gameplay.Combat.HurtFlash>(f => f.Overlay = hurt);
         var combat = global::Zentharoll.Scenes.Gameplay.Combat.CombatHud.Build(canvas);
+        combat.FightControls.Add(robotFight);
+        combat.FightControls.Add(animalFight);
         var reward = UiKit.Panel(canvas, "Reward Sign", Place.At(0.5f, 0, 0, 150, 300, 44), Palette.Panel, radius: 14f);
         var rewardText = UiKit.Label(reward.SceneObject, "Text", "", Place.Fill(4f), 22f, TextAlign.Center, shadow: true);
         reward.SceneObject.AddComponent<global::Zentharoll.Scenes.Gameplay.Combat.RewardSign>(r => r.Text = rewardText);

@@ -19,12 +19,15 @@ public sealed class CombatHud
     public required SceneObject Panel { get; init; }
     public required GameUI Display { get; init; }
     public required UiText LockText { get; init; }
+    /// <summary>The forms' fire, aim and throw buttons, shown with the panel.</summary>
+    public List<SceneObject> FightControls { get; } = new();
 
-    /// <summary>Shows the panel for a level with <paramref name="enemies"/> enemies.</summary>
+    /// <summary>Shows the panel and the fight buttons for a level with <paramref name="enemies"/> enemies.</summary>
     public void Show(int enemies)
     {
         Display.totalenemies = enemies;
         Panel.SetActive(true);
+        foreach (var c in FightControls) c.SetActive(true);
     }
 
     static readonly string[] WeaponNames = { "BLASTER", "ROCKETS", "WEAPON 3", "WEAPON 4" };

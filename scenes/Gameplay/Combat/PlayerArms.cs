@@ -56,7 +56,7 @@ public static class PlayerArms
         foreach (var form in world.Forms) form.AddComponent<CharacterArms>();
     }
 
-    static UiButton Button(GameplayHud hud, int form, string name) => hud.ControlSets[form].FindChild(name)!.GetComponent<UiButton>()!;
+    static UiButton Button(GameplayHud hud, int form, string name) => hud.ControlSets[form].FindChild("Fight Controls/" + name)!.GetComponent<UiButton>()!;
 
     static SceneObject Arms(SceneObject form) => new("Arms", form);
 

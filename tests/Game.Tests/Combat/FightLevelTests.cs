@@ -40,14 +40,16 @@ public class FightLevelTests(ITestOutputHelper output)
         }
         Assert.Equal(enemies.Count, run.Obj("Combat Panel").GetComponent<GameUI>()!.totalenemies);
         Assert.True(run.Shown("Combat Panel"));
+        Assert.True(run.Level.controls[0]!.FindChild("Fight Controls")!.ActiveSelf);
     }
 
     [Fact]
-    public void Levels_without_enemies_keep_the_combat_panel_and_the_enemy_arrow_away()
+    public void Levels_without_enemies_keep_the_combat_panel_the_fight_buttons_and_the_enemy_arrow_away()
     {
         using var run = new LevelRun(level: 1, unlocked: 1).Boot();
         Assert.False(run.Shown("Combat Panel"));
         Assert.False(run.Shown("Enemy Arrow"));
+        Assert.False(run.Level.controls[0]!.FindChild("Fight Controls")!.ActiveSelf);
     }
 
     [Fact]
