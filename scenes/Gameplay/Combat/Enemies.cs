@@ -182,6 +182,30 @@ public static class Enemies
         _ = gun;
         return turret;
     }
+
+    /// <summary>
+    /// An armed car of the gang: it drives its round of the streets without stopping while the gun on
+    /// its roof turns to a player's form on the ground within range and fires.
+    /// </summary>
+    public static SceneObject ArmedCar(SceneObject parent, string name, IReadOnlyList<Vector3> round, EnemyStats stats, SceneObject? rewardSign,
+                                       List<SceneObject> forms)
+    {
+        var car = new SceneObject(name, parent);
+        car.Transform.Position = round[0];
+        car.Transform.Rotation = MathX.Euler(0, GroundMath.YawOf(round[1] - round[0]), 0);
+        Shapes.Solid("Model", Models.Car(2), new Color(70, 70, 76), Vector3.Zero, car);
+        Shapes.Solid("Gun Mount", Shapes.UnitCylinder, new Color(50, 50, 56), new Vector3(0, 1.45f, 0.3f), car, new Vector3(0.7f, 0.3f, 0.7f));
+        var gun = new SceneObject("Gun", car);
+        gun.Transform.LocalPosition = new Vector3(0, 1.75f, 0.3f);
+        Shapes.Solid("Barrel", Shapes.UnitBox, new Color(40, 40, 44), new Vector3(0, 0, -0.6f), gun, new Vector3(0.18f, 0.18f, 1.3f));
+        car.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+        car.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 0.8f, 0); b.Size = new Vector3(1.9f, 1.6f, 4.2f); });
+        Damageable(car, stats, 1.9f, 1.3f, rewardSign, new Color(70, 70, 76));
+        Gun(car, gun.Transform, new Vector3(0, 0, -1.3f), stats, 1f);
+        car.AddComponent<PathFollower>(p => { p.Speed = 5f; p.Loop = true; p.TurnRate = 120f; p.Points = new List<Vector3>(round); });
+        car.AddComponent<trafficwatch>(w => { w.target = new List<SceneObject?>(forms); w.selectedgun = gun; });
+        return car;
+    }
 }
 
 /// <summary>Keeps a billboard (an enemy's health bar) turned towards the main camera.</summary>

@@ -21,6 +21,9 @@ static class Foes
     public static EnemyStats Turret(int level, int reward) =>
         new(HP: 620 + level * 14, Reward: reward, Damage: 32 + level, Interval: MathF.Max(1.5f, 2.6f - level * 0.025f), Charge: MathF.Max(0.6f, 1f - level * 0.01f), Range: 50f);
 
+    public static EnemyStats Car(int level, int reward) =>
+        new(HP: 520 + level * 12, Reward: reward, Damage: 30 + level, Interval: MathF.Max(1.2f, 2.0f - level * 0.02f), Charge: 0.6f, Range: 50f);
+
     public static EnemyStats Leader(int reward) =>
         new(HP: 3200, Reward: reward, Damage: 80, Interval: 1.6f, Charge: 0.8f, Range: 60f, Missiles: true);
 
@@ -92,19 +95,21 @@ public sealed class Level16 : LevelPlan
     public override IReadOnlyList<RouteStep> Route => FightRoute(P(195, 60));
 }
 
-/// <summary>Level 21, Car Park Gang: six rogue robots in the car park on 2nd Avenue, two on watch from the start.</summary>
+/// <summary>Level 21, Car Park Gang: six rogue robots in the car park on 2nd Avenue, two on watch from the start, and the gang's armed car.</summary>
 public sealed class Level21 : LevelPlan
 {
     public override int Number => 21;
     public override void Build(LevelBuilder b)
     {
         b.ParkedCars(new Vector2(-150, -5), new Vector2(-138, -15), new Vector2(-150, -25), new Vector2(-138, -35));
-        b.Rogue(new Vector3(-144, 0, -2), 180, Foes.Robot(21, 250), guard: true, beat: Foes.AlongX(new Vector3(-144, 0, -2), 3));
-        b.Rogue(new Vector3(-144, 0, -30), 180, Foes.Robot(21, 250), beat: Foes.AlongZ(new Vector3(-144, 0, -30), 5));
-        b.Rogue(new Vector3(-144, 0, -52), 180, Foes.Robot(21, 250), guard: true, beat: Foes.AlongX(new Vector3(-144, 0, -52), 6));
-        b.Rogue(new Vector3(-128, 0, -48), 90, Foes.Robot(21, 250), beat: Foes.AlongX(new Vector3(-128, 0, -48), 5));
-        b.Rogue(new Vector3(-160, 0, -48), 270, Foes.Robot(21, 250), beat: Foes.AlongX(new Vector3(-160, 0, -48), 5));
-        b.Rogue(new Vector3(-144, 0, -72), 180, Foes.Robot(21, 250), beat: Foes.AlongZ(new Vector3(-144, 0, -72), 5));
+        b.Rogue(new Vector3(-144, 0, -2), 180, Foes.Robot(21, 200), guard: true, beat: Foes.AlongX(new Vector3(-144, 0, -2), 3));
+        b.Rogue(new Vector3(-144, 0, -30), 180, Foes.Robot(21, 200), beat: Foes.AlongZ(new Vector3(-144, 0, -30), 5));
+        b.Rogue(new Vector3(-144, 0, -52), 180, Foes.Robot(21, 200), guard: true, beat: Foes.AlongX(new Vector3(-144, 0, -52), 6));
+        b.Rogue(new Vector3(-128, 0, -48), 90, Foes.Robot(21, 200), beat: Foes.AlongX(new Vector3(-128, 0, -48), 5));
+        b.Rogue(new Vector3(-160, 0, -48), 270, Foes.Robot(21, 200), beat: Foes.AlongX(new Vector3(-160, 0, -48), 5));
+        b.Rogue(new Vector3(-144, 0, -72), 180, Foes.Robot(21, 200), beat: Foes.AlongZ(new Vector3(-144, 0, -72), 5));
+        // The gang's car drives round the block east of the car park, its roof gun turning on whoever comes near.
+        b.ArmedCar(Foes.Car(21, 300), round: new[] { new Vector3(-141, 0.05f, -48), new Vector3(-99, 0.05f, -48), new Vector3(-99, 0.05f, -0), new Vector3(-141, 0.05f, 0) });
         b.SmashCrates(new Vector3(-138.5f, 0, -22), new Vector3(-149.5f, 0, -40));
         b.Health(-144, -20);
         b.Health(-144, -62);
@@ -166,11 +171,12 @@ public sealed class Level34 : LevelPlan
     {
         b.ScrapPiles(new Vector3(130, 0, 206), new Vector3(158, 0, 206), new Vector3(144, 0, 214), new Vector3(120, 0, 214));
         foreach (var p in new[] { new Vector3(144, 0, 100), new Vector3(140, 0, 140), new Vector3(148, 0, 165), new Vector3(136, 0, 182), new Vector3(152, 0, 186), new Vector3(144, 0, 198) })
-            b.Rogue(p, 0, Foes.Robot(34, 300), guard: p.Z == 100, beat: Foes.AlongZ(p, 5));
+            b.Rogue(p, 0, Foes.Robot(34, 250), guard: p.Z == 100, beat: Foes.AlongZ(p, 5));
         b.Turret(new Vector3(132, 0, 196), Foes.Turret(34, 300));
         b.Turret(new Vector3(156, 0, 196), Foes.Turret(34, 300));
         b.Turret(new Vector3(137, 0, 174), Foes.Turret(34, 300));
         b.Turret(new Vector3(151, 0, 174), Foes.Turret(34, 300));
+        b.ArmedCar(Foes.Car(34, 300), round: new[] { new Vector3(147, 0.05f, 96), new Vector3(147, 0.05f, 186), new Vector3(141, 0.05f, 186), new Vector3(141, 0.05f, 96) });
         b.SmashCrates(new Vector3(138, 0, 120), new Vector3(150, 0, 150), new Vector3(140, 0, 170));
         // Supplies parachuted in by the city: two more crates on the avenue at most, one every ten seconds.
         b.SupplyDrops(new Vector3(144, 0, 135), upTo: 5, frames: 600, spread: 4);

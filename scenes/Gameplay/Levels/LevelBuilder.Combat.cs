@@ -49,6 +49,10 @@ public sealed partial class LevelBuilder
         return enemy;
     }
 
+    /// <summary>An armed car driving a round of the streets through the given corners, firing from its roof.</summary>
+    public SceneObject ArmedCar(EnemyStats stats, bool guard = true, params Vector3[] round) =>
+        Enlist(Enemies.ArmedCar(_root, "Armed Car " + ++_enemies, round, stats, RewardSign, Context.World.Forms.GetRange(0, 3)), guard);
+
     /// <summary>Crates that burst into planks when shot, rammed or hit by the axe.</summary>
     public void SmashCrates(params Vector3[] at)
     {
