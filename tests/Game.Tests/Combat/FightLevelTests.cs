@@ -1,3 +1,4 @@
+using Zentharoll.Engine.Input;
 using Xunit.Abstractions;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Kits.Combat;
@@ -119,5 +120,37 @@ public class FightLevelTests(ITestOutputHelper output)
         using var run = new LevelRun(level: 3, gun: gun, unlocked: 3).Boot();
         var blaster = run.Level.players[0]!.GetComponentsInChildren<WeaponLauncher>(includeInactive: true).First(l => l.Name == "Blaster");
         Assert.Equal(damage, blaster.Damage);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_car_and_the_flying_car_fire_their_guns_on_F_and_switch_on_Tab(int form)
+    {
+        using var run = new LevelRun(level: 26, unlocked: 26).Boot();
+        run.StartMission();
+        run.Host.Step(2);
+        Tap(run, Key.D2);
+        var car = run.Level.players[2]!;
+        run.RunUntil(() => car.ActiveInHierarchy, 6f, "the car");
+        if (form == 3)
+        {
+            Tap(run, Key.D2);
+            run.RunUntil(() => run.Level.players[3]!.ActiveInHierarchy, 2f, "the flying car");
+        }
+        var arms = run.Level.players[form]!.GetComponent<WeaponController>()!;
+        var gun = arms.GetCurrentWeapon()!;
+        int before = gun.ShotsFired;
+        run.Host.Input.SetKey(Key.F, true);
+        run.Host.RunSeconds(1f);
+        run.Host.Input.SetKey(Key.F, false);
+        Assert.True(gun.ShotsFired >= before + 4, $"{gun.Name} fired {gun.ShotsFired - before} shots in a second");
+        Tap(run, Key.Tab);
+        Assert.Equal(form == 3 ? 1 : 0, arms.CurrentWeapon);
+    }
+
+    static void Tap(LevelRun run, Key key)
+    {
+        run.Host.Input.SetKey(key, true); run.Host.Step(2); run.Host.Input.SetKey(key, false); run.Host.Step(1);
     }
 }
