@@ -71,7 +71,7 @@ public sealed class LockReadout : Behaviour
     {
         if (Text == null) return;
         bool locked = false;
-        if (LevelManagerScriptt.instance?.currentplayer?.GetComponent<WeaponController>() is { } w && w.GetCurrentWeapon() is { } l)
+        if (LevelManagerScriptt.instance?.currentplayer is { ActiveInHierarchy: true } form && form.GetComponent<WeaponController>() is { } w && w.GetCurrentWeapon() is { } l)
             locked = l.LockedTarget != null;
         if (locked == _shown) return;
         _shown = locked;
