@@ -63,13 +63,10 @@ public static class GameSession
         Services.Ads.AdsServiceOptions.Current = new Services.Ads.AdsServiceOptions { Mode = options.EffectiveAds };
         Services.Analytics.LocalAnalyticsService.DependenciesUnavailable = options.AnalyticsUnavailable;
 
-        string dataDir = options.DataDir ?? DataFolder.Default();
-        try { Directory.CreateDirectory(dataDir); }
-        catch (Exception ex)
-        {
-            return Fail($"{(options.DataDir != null ? "--data-dir: cannot use the folder" : "cannot make the data folder")} '{dataDir}': {PathProblem.Describe(dataDir, ex)}.");
-        }
-
+        // The recording to play and the one to write are checked before anything is made or written:
+        // a named pipe (or a device, a socket, a folder) would block the start or never be a file.
+        if (NotAFile(options.ReplayFile) is { } replayIs) return Fail($"--replay: '{options.ReplayFile}' is {replayIs}, not a recording file.");
+        if (NotAFile(options.RecordFile) is { } recordIs) return Fail($"--record: cannot write '{options.RecordFile}': it is {recordIs}, not a file.");
         InputRecording? replay = null;
         if (options.ReplayFile != null)
         {
@@ -84,6 +81,14 @@ public static class GameSession
         // Checked before anything is prepared, opened or written.
         if (scene != null && !registry.TryResolve(scene, out _))
             return Fail($"Unknown scene '{scene}'. Known scenes: {string.Join(", ", registry.Names)}.");
+
+        string dataDir = options.DataDir ?? DataFolder.Default();
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception ex)
+        {
+            return Fail($"{(options.DataDir != null ? "--data-dir: cannot use the folder" : "cannot make the data folder")} '{dataDir}': {PathProblem.Describe(dataDir, ex)}.");
+        }
+
         // One running game per data folder: a second copy would save over the first one's progress.
         // Taken before anything is recorded, opened or written, and held until the run has ended.
         using var folderLock = FolderLock.TryAcquire(dataDir, out string? whyNot);
@@ -214,6 +219,20 @@ public static class GameSession
         return why.StartsWith("another copy", StringComparison.Ordinal)
             ? $"Zentharoll: {why}. Close that copy first, or start this one with --data-dir and a folder of its own."
             : $"Zentharoll: {why}.";
+    }
+
+    /// <summary>What stands at <paramref name="path"/> when it is not a regular file (or nothing), in words; null otherwise.</summary>
+    static string? NotAFile(string? path)
+    {
+        if (path == null) return null;
+        return FileProbe.Inspect(path).Kind switch
+        {
+            EntryKind.Fifo => "a named pipe",
+            EntryKind.Device => "a device",
+            EntryKind.Socket => "a socket",
+            EntryKind.Directory => "a folder",
+            _ => null,
+        };
     }
 
     static int Fail(string message)

@@ -55,6 +55,10 @@ public sealed class InputRecording
             try { level = r.ReadInt32(); scene = r.ReadString(); }
             catch (Exception e) when (e is EndOfStreamException or FormatException) { throw new InvalidDataException($"'{path}' is cut short or damaged inside its header."); }
         }
+        // The header says where a replay starts and is stored as the chosen level: one the game does
+        // not have would be played and saved as if it were real.
+        if (level != 0 && level is < 1 or > Hosting.CommandLine.MaxLevel)
+            throw new InvalidDataException($"'{path}' starts at level {level}, which this game does not have (its levels are 1 to {Hosting.CommandLine.MaxLevel}).");
         var rec = new InputRecording { Seed = seed, Level = level > 0 ? level : null, Scene = scene.Length > 0 ? scene : null };
         bool clicks = version >= 2;
         long frameSize = 4 + 4 + 4 + 1 + (clicks ? 1 : 0) + 4 + 64 + 4 + 16 + 4 + 4 + 1;

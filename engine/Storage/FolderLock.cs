@@ -96,7 +96,10 @@ public sealed class FolderLock : IDisposable
         var file = _file;
         if (file is null) return;
         _file = null;
-        file.Dispose();
+        // Closing releases the lock whatever happens; a write the disk refused must not make the
+        // game's exit end in an error (the file is opened unbuffered, so nothing should be left to flush).
+        try { file.Dispose(); }
+        catch (IOException) { }
         lock (Held) Held.Remove(this);
     }
 
@@ -110,7 +113,9 @@ public sealed class FolderLock : IDisposable
     {
         try
         {
-            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered: a process id the disk has no room for fails at once and is not written
+            // again when the lock is let go.
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (Exception e) when (e is UnauthorizedAccessException || (e is IOException && !IoProblem.IsSharingViolation(e)))
         {

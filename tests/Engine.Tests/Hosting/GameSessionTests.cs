@@ -88,4 +88,52 @@ public sealed class GameSessionTests : IDisposable
         Assert.Equal(2, rc);
         Assert.Contains("not a Zentharoll input recording", errors.ToString());
     }
+
+    /// <summary>Runs a session on its own fresh data folder with what it wrote on standard error.</summary>
+    (int Code, string Errors, string DataDir) RunRefusable(CommandLine options)
+    {
+        string data = Path.Combine(_dir, "data-" + Guid.NewGuid().ToString("N"));
+        var previous = Console.Error;
+        var errors = new StringWriter();
+        Console.SetError(errors);
+        int rc;
+        try { rc = GameSession.Run(options with { DataDir = data }, Range(new List<string>()), (o, dir) => new HeadlessWindow(o, dir), TextWriter.Null); }
+        finally { Console.SetError(previous); }
+        return (rc, errors.ToString(), data);
+    }
+
+    [Theory]
+    [InlineData(99)]
+    [InlineData(41)]
+    [InlineData(int.MaxValue)]
+    [InlineData(-3)]
+    public void A_recording_that_starts_at_a_level_the_game_does_not_have_is_refused_before_anything_is_written(int level)
+    {
+        string file = Path.Combine(_dir, $"level{level}.zrec");
+        using (var recorder = new SessionRecorder(File.Create(file), file, seed: 1, level: level, scene: "Range")) recorder.Write(1f / 60f, new InputFrame());
+
+        var (rc, errors, data) = RunRefusable(new CommandLine { ReplayFile = file, Headless = true });
+
+        Assert.Equal(2, rc);
+        Assert.Contains($"starts at level {level}, which this game does not have", errors);
+        Assert.Single(errors.Trim().Split('\n'));
+        Assert.False(Directory.Exists(data), "the data folder was made");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_named_pipe_given_to_replay_or_record_is_refused_at_once(bool replay)
+    {
+        if (!Storage.DiskFaults.CanMakeFifo) return; // mkfifo is Linux's: nothing to refuse elsewhere
+        string pipe = Path.Combine(_dir, replay ? "in.pipe" : "out.pipe");
+        Storage.DiskFaults.MakeFifo(pipe);
+
+        var (rc, errors, data) = RunRefusable(replay ? new CommandLine { ReplayFile = pipe, Headless = true }
+                                                     : new CommandLine { RecordFile = pipe, Headless = true, Frames = 5 });
+
+        Assert.Equal(2, rc);
+        Assert.Contains("is a named pipe", errors);
+        Assert.False(Directory.Exists(data), "the data folder was made");
+    }
 }

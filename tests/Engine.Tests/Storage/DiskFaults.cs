@@ -178,6 +178,57 @@ public sealed class DevFullFactAttribute : FactAttribute
     public DevFullFactAttribute() { if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full")) Skip = "needs /dev/full (Linux)"; }
 }
 
+/// <summary>
+/// A fact that needs a small disk of its own to fill up: a tmpfs mounted for the test, which only
+/// root may do (CI runs as root; elsewhere the test is skipped).
+/// </summary>
+public sealed class TinyDiskFactAttribute : FactAttribute
+{
+    public TinyDiskFactAttribute() { if (!TinyDisk.CanMount) Skip = "needs to mount a tmpfs (root on Linux)"; }
+}
+
+/// <summary>A 64 KiB tmpfs, filled to the last byte, unmounted when disposed.</summary>
+public sealed class TinyDisk : IDisposable
+{
+    public static bool CanMount => Probe.Value;
+
+    static readonly Lazy<bool> Probe = new(() =>
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return false;
+        try { using var disk = new TinyDisk(); return true; }
+        catch { return false; }
+    });
+
+    public string Path { get; }
+
+    public TinyDisk()
+    {
+        Path = Directory.CreateTempSubdirectory("zentharoll-tiny-").FullName;
+        if (DiskFaults.ExitCode("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", Path) != 0)
+        {
+            Directory.Delete(Path);
+            throw new InvalidOperationException("mount failed");
+        }
+    }
+
+    /// <summary>Fills the disk, leaving no byte free.</summary>
+    public void Fill()
+    {
+        using var f = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var block = new byte[4096];
+        try { while (true) f.Write(block); }
+        catch (IOException) { }
+        try { while (true) f.Write(block, 0, 1); }
+        catch (IOException) { }
+    }
+
+    public void Dispose()
+    {
+        DiskFaults.ExitCode("umount", Path);
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}
+
 /// <summary>A fact that needs a folder this process cannot write.</summary>
 public sealed class ReadOnlyFolderFactAttribute : FactAttribute
 {

@@ -115,4 +115,20 @@ public sealed class FolderLockTests : IDisposable
         Assert.Null(why);
         Assert.Empty(Directory.GetFileSystemEntries(Folder));
     }
+
+    [TinyDiskFact]
+    public void On_a_full_disk_the_lock_is_taken_and_let_go_without_an_error()
+    {
+        using var disk = new TinyDisk();
+        string folder = System.IO.Path.Combine(disk.Path, "data");
+        Directory.CreateDirectory(folder);
+        disk.Fill();
+
+        var held = FolderLock.TryAcquire(folder, out var whyNot);
+        Assert.NotNull(held);
+        Assert.Null(whyNot);
+        held!.Dispose(); // the process id it could not write is not written again, and nothing throws
+        using var again = FolderLock.TryAcquire(folder, out _);
+        Assert.True(again is { IsHeld: true }, "the lock was not let go");
+    }
 }
