@@ -13,7 +13,9 @@ public static class LevelLaunch
     public static void Prepare(Runtime runtime, int level)
     {
         Store.SetInt("selectedlevel", level);
-        if (level > Store.GetInt("unlockedlevels", 1)) Store.SetInt("unlockedlevels", level);
+        // Written even for level 1 on a fresh folder (the level selection screen, skipped here, is what
+        // writes the first 1): a win unlocks the next level only when the count is there to rise.
+        if (level > Store.GetInt("unlockedlevels")) Store.SetInt("unlockedlevels", level);
         LevelSelectionScript.CurrentSelectedLevel = level;
     }
 }

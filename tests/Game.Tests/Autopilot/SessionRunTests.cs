@@ -50,10 +50,19 @@ public class SessionRunTests
             Assert.Equal(0, code);
             Assert.Matches($@"^level {level}: won in \d+\.\d s$", lines[^1]);
 
+            // A fresh folder, started straight on the level: the win unlocks the next one as a win from the menu does.
+            Assert.Equal(level + 1, StoredInt(Path.Combine(root, "played"), "unlockedlevels"));
+
             var (replayCode, replayLines) = Session("--headless", "--replay", recording, "--data-dir", Path.Combine(root, "replayed"));
             Assert.Equal(0, replayCode);
             Assert.Equal(lines[^1], replayLines[^1]);
         }
         finally { Directory.Delete(root, true); }
+    }
+
+    static int StoredInt(string dataDir, string key)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, KeyValueStore.FileName)));
+        return doc.RootElement.GetProperty("ints").TryGetProperty(key, out var v) ? v.GetInt32() : 0;
     }
 }
