@@ -86,7 +86,7 @@ public static class GameSession
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception ex)
         {
-            return Fail($"{(options.DataDir != null ? "--data-dir: cannot use the folder" : "cannot make the data folder")} '{dataDir}': {PathProblem.Describe(dataDir, ex)}.");
+            return Fail($"{(options.DataDir != null ? "--data-dir: cannot use the folder" : "cannot make the data folder")} '{dataDir}': {PathProblem.Describe(dataDir, ex, wantsFolder: true)}.");
         }
 
         // One running game per data folder: a second copy would save over the first one's progress.

@@ -7,11 +7,16 @@ namespace Zentharoll.Engine.Hosting;
 internal static class PathProblem
 {
     /// <summary>The cause of <paramref name="error"/> for <paramref name="path"/>, in a few words.</summary>
-    public static string Describe(string path, Exception error)
+    /// <param name="wantsFolder">The path was to be a folder (the data folder): a file standing there is the problem.</param>
+    public static string Describe(string path, Exception error, bool wantsFolder = false)
     {
         string full;
         try { full = Path.GetFullPath(path); }
         catch (Exception) { return error.Message; }
+
+        // A folder wanted where a file (or something else) already stands.
+        if (wantsFolder && File.Exists(full) && error is IOException && !HasCode(error, unix: 28, windows: 112))
+            return $"'{full}' is a file, not a folder; move it away or start with --data-dir and another folder";
 
         // The nearest folder above that exists tells what went wrong on the way down.
         string? existing = null;
@@ -31,7 +36,7 @@ internal static class PathProblem
         if (error is UnauthorizedAccessException) return "no permission to write there";
         if (error is DirectoryNotFoundException or FileNotFoundException && existing != null)
             return $"'{existing}' does not take new files or folders";
-        return error.Message;
+        return error.Message.TrimEnd('.');
     }
 
     static bool HasCode(Exception error, int unix, int windows) =>
