@@ -63,6 +63,8 @@ public static class Logger
         try
         {
             string path = FilePath;
+            // A folder (or a pipe) in the log's place is said for what it is, not as the runtime's "access denied".
+            if (AppendTarget.Problem(path) is { } problem) throw new IOException(problem);
             if (!File.Exists(path)) using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
         }
         catch (Exception ex) { ReportOnce(ex); }
@@ -86,6 +88,7 @@ public static class Logger
         string where;
         try { where = FilePath; } catch (Exception) { where = FileName; }
         // The engine's notice reaches the console even while the game's own log is switched off.
-        DebugLog.EngineNotice($"The event log '{where}' could not be written ({ex.GetType().Name}: {ex.Message}); lines are skipped until it can be.");
+        string why = ex is IOException or UnauthorizedAccessException ? ex.Message.TrimEnd('.') : $"{ex.GetType().Name}: {ex.Message}";
+        DebugLog.EngineNotice($"The event log '{where}' could not be written ({why}); lines are skipped until it can be.");
     }
 }

@@ -15,6 +15,7 @@ public sealed class EventLogFaultTests
         using var stage = new AnalyticsStage();
         var catalogue = new SceneObject("Catalogue").AddComponent<FireBaseListener>();
         Directory.CreateDirectory(stage.LogPath); // opening it fails for any user, root included
+        Logger.EnsureFile(); // as the settings do when the game starts
         stage.ReadyFacade();
 
         catalogue.MenuScreenOpen();
@@ -22,6 +23,8 @@ public sealed class EventLogFaultTests
         Assert.Equal(new[] { "login", "MainMenu_Screen_Opened", "MainMenu_Screen_Closed" }, stage.Service.Names);
         var warning = Assert.Single(stage.Log, l => l.Message.Contains(Logger.FileName));
         Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("it is a folder, not a file", warning.Message);
+        Assert.DoesNotContain("denied", warning.Message);
         Assert.DoesNotContain(stage.Log, l => l.Message.Contains("Exception in"));
 
         // Once the log can be written again, the next lines arrive.
