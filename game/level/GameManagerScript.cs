@@ -149,6 +149,7 @@ public class GameManagerScript : Behaviour
     public void Mission()
     {
         GameTime.Scale = 0f;
+        GetComponent<MissionStatements>()?.ShowWhole();
         missionpanel?.SetActive(true);
     }
 

@@ -28,6 +28,16 @@ public class MissionStatements : Behaviour
         StartRoutine(missionbottomread());
     }
 
+    /// <summary>
+    /// Shows the whole mission at once and ends the typing: the briefing read again during play
+    /// (time stands still while it is open) would otherwise show only as far as the typing had got.
+    /// </summary>
+    public void ShowWhole()
+    {
+        StopAllRoutines();
+        if (missionbottom != null) missionbottom.Text = StoredLevel.At(bottomstatements, n) ?? "";
+    }
+
     /// <summary>The typing routine: clear, wait half a second, then one character every 0.08 seconds.</summary>
     public IEnumerator missionbottomread()
     {

@@ -117,15 +117,16 @@ public sealed class LevelOutcomeTests
     }
 
     [Fact]
-    public void Mission_reopens_the_briefing_and_freezes_time_until_the_mission_starts_again()
+    public void Mission_reopens_the_briefing_whole_and_freezes_time_until_the_mission_starts_again()
     {
         using var run = new LevelRun(level: 2).Boot();
-        run.StartMission();
+        run.StartMission(); // at once: the typing had barely begun
         Assert.False(run.Shown("Mission Panel"));
 
         run.Game.Mission();
         Assert.True(run.Shown("Mission Panel"));
         Assert.Equal(0f, GameTime.Scale);
+        Assert.Equal(Scenes.LevelTable.Levels[1].Mission, run.Mission.missionbottom!.Text);
 
         run.Host.Press(Key.Enter);
         Assert.False(run.Shown("Mission Panel"));
