@@ -30,6 +30,8 @@ public sealed class GameplayHud
     /// <summary>The controls shown while the player drives one of a level's own vehicles.</summary>
     public required SceneObject VehicleControls { get; init; }
     public required SceneObject CoinSign { get; init; }
+    /// <summary>What a coin that pays straight into the cash shows ("+100 CASH"): it does not move the coin counter.</summary>
+    public required SceneObject CashSign { get; init; }
     public required SceneObject HealthSign { get; init; }
     public required UiSlider HealthBar { get; init; }
     /// <summary>The fight's panel: kills, weapon, ammunition (shown in levels with enemies).</summary>
@@ -119,6 +121,9 @@ public sealed class GameplayHud
         var coinSign = UiKit.Panel(canvas, "Coin Sign", Place.At(0, 0, 250, 20, 130, 56), Palette.Panel, radius: 16f);
         UiKit.Label(coinSign.SceneObject, "Text", "<color=#F2FF00>+100</color>", Place.Fill(4f), 24f, TextAlign.Center, shadow: true);
         coinSign.SceneObject.SetActive(false);
+        var cashSign = UiKit.Panel(canvas, "Cash Sign", Place.At(0, 0, 250, 20, 170, 56), Palette.Panel, radius: 16f);
+        UiKit.Label(cashSign.SceneObject, "Text", "<color=#F2FF00>+100 CASH</color>", Place.Fill(4f), 24f, TextAlign.Center, shadow: true);
+        cashSign.SceneObject.SetActive(false);
         var healthSign = UiKit.Panel(canvas, "Health Sign", Place.At(0, 0, 250, 84, 130, 40), Palette.Panel, radius: 14f);
         UiKit.Label(healthSign.SceneObject, "Text", "<color=#6CFF7A>+ HEALTH</color>", Place.Fill(4f), 18f, TextAlign.Center, shadow: true);
         healthSign.SceneObject.SetActive(false);
@@ -144,7 +149,7 @@ public sealed class GameplayHud
         {
             CoinText = coinText, LevelCaption = caption, TimeLeft = timeLeft, TimeTaken = timeTaken,
             GameplayControls = controls, ControlSets = sets, WaitBar = waitBar, VehicleControls = vehicleSet,
-            CoinSign = coinSign.SceneObject, HealthSign = healthSign.SceneObject, HealthBar = health,
+            CoinSign = coinSign.SceneObject, CashSign = cashSign.SceneObject, HealthSign = healthSign.SceneObject, HealthBar = health,
             Combat = combat, RewardSign = reward.SceneObject, Reticle = reticle, AimButton = aim.SceneObject,
         };
     }

@@ -66,7 +66,7 @@ public sealed partial class LevelBuilder
             Shapes.Solid("carp", Shapes.UnitBox, new Color(120, 130, 150), new Vector3(0, 2.1f + i * 0.35f, 1.4f), truck, new Vector3(2.2f, 0.3f, 5.8f));
         var ramp = Shapes.Solid("Unloading Ramp", Shapes.UnitBox, new Color(150, 150, 160), new Vector3(0, 0.4f, 6.6f), truck, new Vector3(2.2f, 0.12f, 4f), MathX.Euler(-14f, 0, 0));
         truck.AddComponent<TakeTheWheel>(t => { t.VehicleCamera = truckCam; t.Controls = Context.Hud.VehicleControls; });
-        truck.AddComponent<pickups>(p => { p.coinimg = Context.Hud.CoinSign; p.healthimg = Context.Hud.HealthSign; p.healthbar = Context.Hud.HealthBar; });
+        truck.AddComponent<pickups>(p => { p.coinimg = Context.Hud.CashSign; p.healthimg = Context.Hud.HealthSign; p.healthbar = Context.Hud.HealthBar; });
 
         var stage = NewStage(new Vector3(bayX, 0, bayZ), bayYaw);
         var marker = Props.BayMarker(stage, wide: true);
