@@ -10,7 +10,8 @@ namespace Zentharoll.Engine.Raylib;
 /// A small, calm line at the bottom of the window while progress cannot be saved ("Progress is not
 /// being saved: the folder is read-only"), drawn over everything until a save works again. The
 /// console hears about it once; a player in a window would otherwise never know. With saving
-/// working it draws nothing and costs one property read.
+/// working it draws nothing and costs one property read. While saving works it also shows a passing
+/// <see cref="Hosting.Notice"/> (a link no browser could open) for its few seconds.
 /// </summary>
 internal sealed class SaveProblemNotice
 {
@@ -37,17 +38,20 @@ internal sealed class SaveProblemNotice
 
     public void Draw(int width, int height)
     {
+        // A save that fails outlasts a passing notice, so it has the place first.
         string? reason = Store.Active.SaveProblem;
-        if (reason == null) { Shown = null; return; }
+        string? notice = reason == null ? Hosting.Notice.Current : null;
+        if (reason == null && notice == null) { Shown = null; return; }
 
         float scale = Math.Clamp(height / ReferenceHeight, 0.75f, 2.5f);
         float size = FontSize * scale;
         float padX = PadX * scale, padY = PadY * scale, margin = Margin * scale;
         float room = MathF.Max(40f, width - 2f * (margin + padX));
-        if (!string.Equals(reason, _reason, StringComparison.Ordinal))
+        string key = reason ?? notice!;
+        if (!string.Equals(key, _reason, StringComparison.Ordinal))
         {
-            _reason = reason;
-            _line = Lead + reason;
+            _reason = key;
+            _line = reason != null ? Lead + reason : notice!;
             _measuredSize = 0f;
         }
         // A narrow window wraps the line, laid out as it is drawn; the panel grows by the lines it takes.

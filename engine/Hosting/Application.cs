@@ -26,7 +26,14 @@ public static class Application
             return false;
         }
         try { Platform.OpenLink(uri); return true; }
-        catch (Exception ex) { DebugLog.EngineError($"Could not open '{uri}': {ex.Message}"); return false; }
+        catch (Exception ex)
+        {
+            DebugLog.EngineError($"Could not open '{uri}': {ex.Message}");
+            // A player at the window would otherwise press the button and see nothing happen.
+            // The reason in the runtime's words went to the console; the window says what to do.
+            Notice.Show($"No web browser could be opened here. The page is at {uri}", 8f);
+            return false;
+        }
     }
 
     /// <summary>Asks the host to end the game after this frame (the store is written on the way out).</summary>

@@ -22,6 +22,13 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Headless frames are set, not measured; tests of frame-rate reactions switch this on.</summary>
     public bool FrameRateIsMeasured { get; set; }
 
-    public void OpenLink(Uri address) => OpenedLinks.Add(address);
+    /// <summary>Why links fail to open, as a machine without a browser says it; null opens them.</summary>
+    public string? LinkFailure { get; set; }
+
+    public void OpenLink(Uri address)
+    {
+        if (LinkFailure != null) throw new InvalidOperationException(LinkFailure);
+        OpenedLinks.Add(address);
+    }
     public void Quit() => QuitCalled = true;
 }

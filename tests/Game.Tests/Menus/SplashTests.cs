@@ -156,6 +156,23 @@ public class SplashTests
     }
 
     [Fact]
+    public void Without_a_browser_the_privacy_button_says_so_in_the_window_with_the_address()
+    {
+        using var run = new GameRun().Boot("Splash");
+        run.Host.Platform.LinkFailure = "no program to open web pages was found";
+        Engine.Hosting.Notice.Clear();
+
+        run.Click("PrivacyPolicy");
+
+        Assert.Empty(run.Host.Platform.OpenedLinks);
+        var said = Engine.Hosting.Notice.Current;
+        Assert.NotNull(said);
+        Assert.Contains("No web browser could be opened", said);
+        Assert.Contains("https://sites.google.com/view/kestrelwick/home", said);
+        Engine.Hosting.Notice.Clear();
+    }
+
+    [Fact]
     public void Without_a_menu_scene_name_the_splash_stays_and_says_why()
     {
         var lines = new List<string>();
