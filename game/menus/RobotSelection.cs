@@ -98,6 +98,12 @@ public class RobotSelection : Behaviour
         ShowStats(index);
     }
 
+    /// <summary>Whether the character on show is owned (the one NEXT plays is the last owned one shown).</summary>
+    public bool ShownIsOwned => Store.GetInt(Key(i)) == 0;
+
+    /// <summary>The name of the character on show.</summary>
+    public string ShownName => i >= 0 && i < gunnames.Count ? gunnames[i] : "";
+
     public void left()
     {
         if (Guns.Count == 0) return;

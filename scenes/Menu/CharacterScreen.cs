@@ -73,7 +73,19 @@ public static class CharacterScreen
             shop.specs.Add(UiKit.Bar(card, StatNames[s] + "Bar", Place.At(0, 0, 24, y + 28, 272, 14), StatMax, StatColour(s)));
         }
         UiKit.Button(bar, "Compare", "COMPARE ALL", Place.At(0, 0.5f, 40, 104, 320, 54), ButtonStyle.Quiet, onClick: menu.upgrade);
-        var next = UiKit.Button(bar, "Next", "NEXT", Place.At(1, 1, -40, -40, 240, 72), ButtonStyle.Primary, onClick: menu.Next, fontSize: 32f);
+        // NEXT with a robot on show that is not owned yet says so (and points at BUY) rather than
+        // going on with another robot without a word.
+        var notYours = UiKit.Panel(bar, "NotOwned", Place.Centered(0.5f, 1, 0, -250, 620, 62), Palette.Panel, radius: 18f).SceneObject;
+        var notYoursText = UiKit.Label(notYours, "Text", "", Place.Fill(6f), 20f, TextAlign.Center, Palette.Text, shadow: true);
+        notYours.AddComponent<HideAfter>(h => h.Seconds = 3.5f);
+        notYours.SetActive(false);
+        var next = UiKit.Button(bar, "Next", "NEXT", Place.At(1, 1, -40, -40, 240, 72), ButtonStyle.Primary, onClick: () =>
+        {
+            if (shop.ShownIsOwned) { menu.Next(); return; }
+            notYoursText.Text = shop.ShownName + " is not yours yet: BUY it with your cash, or pick a robot you own.";
+            notYours.SetActive(false);
+            notYours.SetActive(true);
+        }, fontSize: 32f);
         screen.AddComponent<DefaultFocus>(f => f.Target = next);
 
         var upgrade = BuildCompare(screen, menu);

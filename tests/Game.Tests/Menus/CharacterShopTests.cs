@@ -69,6 +69,26 @@ public class CharacterShopTests
     }
 
     [Fact]
+    public void Next_with_a_robot_on_show_that_is_not_owned_says_so_and_stays()
+    {
+        using var run = Shop();
+        run.Click("Right"); // TIDE, not owned
+        string screen = run.SceneName;
+
+        run.Click("Next");
+
+        Assert.True(run.Active("NotOwned"));
+        Assert.StartsWith("TIDE is not yours yet", run.Obj("NotOwned").FindChild("Text")!.GetComponent<Engine.UI.UiText>()!.Text);
+        Assert.True(run.Active("CharacterSelection"));
+        Assert.Equal(screen, run.SceneName);
+        Assert.Equal(0, GameRun.Stored("Gun"));
+
+        run.Click("Left"); // back to BLAZE, owned: NEXT goes on
+        run.Click("Next");
+        Assert.False(run.Active("CharacterSelection"));
+    }
+
+    [Fact]
     public void Buying_with_exactly_the_price_leaves_0_cash_and_the_character_stays_owned_in_the_next_launch()
     {
         using var run = Shop(cash: 15000);
