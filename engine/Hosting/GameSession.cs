@@ -64,7 +64,8 @@ public static class GameSession
         Services.Analytics.LocalAnalyticsService.DependenciesUnavailable = options.AnalyticsUnavailable;
 
         // The recording to play and the one to write are checked before anything is made or written:
-        // a named pipe (or a device, a socket, a folder) would block the start or never be a file.
+        // a named pipe blocks the start until another program opens its other end, and a folder is
+        // never a file. (A device is left alone: recording to /dev/null or /dev/full is a fair test.)
         if (NotAFile(options.ReplayFile) is { } replayIs) return Fail($"--replay: '{options.ReplayFile}' is {replayIs}, not a recording file.");
         if (NotAFile(options.RecordFile) is { } recordIs) return Fail($"--record: cannot write '{options.RecordFile}': it is {recordIs}, not a file.");
         InputRecording? replay = null;
@@ -221,14 +222,13 @@ public static class GameSession
             : $"Zentharoll: {why}.";
     }
 
-    /// <summary>What stands at <paramref name="path"/> when it is not a regular file (or nothing), in words; null otherwise.</summary>
+    /// <summary>What stands at <paramref name="path"/> when it cannot serve as a recording (a pipe, a socket, a folder), in words; null otherwise.</summary>
     static string? NotAFile(string? path)
     {
         if (path == null) return null;
         return FileProbe.Inspect(path).Kind switch
         {
             EntryKind.Fifo => "a named pipe",
-            EntryKind.Device => "a device",
             EntryKind.Socket => "a socket",
             EntryKind.Directory => "a folder",
             _ => null,
