@@ -75,6 +75,8 @@ public sealed class CountdownTests
         Assert.False(TimeControllerScript.starttimer);
         run.Host.Step();
         Assert.True(run.Shown("Fail Panel"));
+        // The failure says why: the time ran out.
+        Assert.Equal(Scenes.Gameplay.Combat.DeathMessage.TimeRanOut, run.Obj("Fail Panel").FindChild("Card/Message")!.GetComponent<Engine.UI.UiText>()!.Text);
     }
 
     [Fact]
