@@ -98,9 +98,10 @@ public static class LevelScreen
             if (mode.UnlockAfter > 0)
             {
                 button.Interactable = false;
-                var lockOverlay = UiKit.Panel(button.SceneObject, "Lock", Place.Fill(), new Engine.Rendering.Color(8, 10, 20, 210), radius: 14f, edge: false).SceneObject;
-                UiKit.Image(lockOverlay, "Icon", Place.Centered(0.5f, 0.42f, 0, 0, 84, 84), Palette.Text, Icons.Lock);
-                UiKit.Label(lockOverlay, "Text", "WIN MISSION " + mode.UnlockAfter, Place.Centered(0.5f, 0.72f, 0, 0, 230, 40), 22f, TextAlign.Center, Palette.Gold);
+                var lockOverlay = UiKit.Panel(button.SceneObject, "Lock", Place.Fill(), new Engine.Rendering.Color(8, 10, 20, 170), radius: 14f, edge: false).SceneObject;
+                // Below the mode's description, which stays readable through the shade.
+                UiKit.Image(lockOverlay, "Icon", Place.Centered(0.5f, 0.68f, 0, 0, 72, 72), Palette.Text, Icons.Lock);
+                UiKit.Label(lockOverlay, "Text", "WIN MISSION " + mode.UnlockAfter, Place.Centered(0.5f, 0.88f, 0, 0, 230, 40), 22f, TextAlign.Center, Palette.Gold);
                 script.modelocks.Add(lockOverlay);
             }
             else script.modelocks.Add(null);
