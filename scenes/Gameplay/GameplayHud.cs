@@ -19,6 +19,8 @@ namespace Zentharoll.Scenes.Gameplay;
 public sealed class GameplayHud
 {
     public required UiText CoinText { get; init; }
+    /// <summary>The coin counter's panel: hidden in levels where no coin can be earned (no coins to pick up, no enemies).</summary>
+    public required SceneObject CoinCounter { get; init; }
     public required UiText LevelCaption { get; init; }
     public required UiText TimeLeft { get; init; }
     public required UiText TimeTaken { get; init; }
@@ -147,7 +149,7 @@ public sealed class GameplayHud
 
         return new GameplayHud
         {
-            CoinText = coinText, LevelCaption = caption, TimeLeft = timeLeft, TimeTaken = timeTaken,
+            CoinText = coinText, CoinCounter = coins.SceneObject, LevelCaption = caption, TimeLeft = timeLeft, TimeTaken = timeTaken,
             GameplayControls = controls, ControlSets = sets, WaitBar = waitBar, VehicleControls = vehicleSet,
             CoinSign = coinSign.SceneObject, CashSign = cashSign.SceneObject, HealthSign = healthSign.SceneObject, HealthBar = health,
             Combat = combat, RewardSign = reward.SceneObject, Reticle = reticle, AimButton = aim.SceneObject,

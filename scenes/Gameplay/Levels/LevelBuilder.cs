@@ -65,6 +65,8 @@ public sealed partial class LevelBuilder
     public void Finish()
     {
         FinishCombat();
+        // Where no coin can be earned, a counter standing at 0 of its target only misleads.
+        if (_context != null && _coins == 0 && EnemyCount == 0) _context.Hud.CoinCounter.SetActive(false);
         SceneObject? handedBack = Context.Form(0); // the level starts with the robot
         for (int i = 0; i < _stages.Count; i++)
         {

@@ -153,4 +153,14 @@ public class FightLevelTests(ITestOutputHelper output)
     {
         run.Host.Input.SetKey(key, true); run.Host.Step(2); run.Host.Input.SetKey(key, false); run.Host.Step(1);
     }
+
+    [Theory]
+    [InlineData(1, false)] // destinations only: no coin to earn
+    [InlineData(4, true)]  // coins to collect
+    [InlineData(3, true)]  // enemies that pay coins
+    public void The_coin_counter_shows_only_where_coins_can_be_earned(int level, bool shown)
+    {
+        using var run = new LevelRun(level: level, unlocked: level).Boot();
+        Assert.Equal(shown, run.Shown("Coin Counter"));
+    }
 }
