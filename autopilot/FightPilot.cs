@@ -115,7 +115,7 @@ public sealed class FightPilot
         _backingOff = false;
         // In range: face it. The robot turns to face where it walks, so a short step towards the
         // target turns it; standing still keeps the aim.
-        float off = MathF.Abs(SignedAngle(facing, to));
+        float off = MathF.Abs(Steering.SignedAngle(facing, to));
         var weapon = Weapon(enemy);
         if (off > AimTolerance) return _walk.Toward(to, cameraForward) | weapon;
         // On target with the trigger held the robot keeps facing it: step from side to side to spoil
@@ -205,6 +205,4 @@ public sealed class FightPilot
         }
         return found;
     }
-
-    static float SignedAngle(Vector2 from, Vector2 to) => Steering.SignedAngle(from, to);
 }

@@ -226,13 +226,8 @@ public static class GameSession
     static string? NotAFile(string? path)
     {
         if (path == null) return null;
-        return FileProbe.Inspect(path).Kind switch
-        {
-            EntryKind.Fifo => "a named pipe",
-            EntryKind.Socket => "a socket",
-            EntryKind.Directory => "a folder",
-            _ => null,
-        };
+        var kind = FileProbe.Inspect(path).Kind;
+        return kind is EntryKind.Fifo or EntryKind.Socket or EntryKind.Directory ? FileProbe.Describe(kind) : null;
     }
 
     static int Fail(string message)

@@ -9,7 +9,7 @@ public static class Notice
     static double _until = double.NegativeInfinity;
 
     /// <summary>The line showing now, or null.</summary>
-    public static string? Current => Environment.TickCount64 / 1000.0 < _until ? _line : null;
+    public static string? Current => Core.GameTime.RealNow < _until ? _line : null;
 
     static string? _line;
 
@@ -17,7 +17,7 @@ public static class Notice
     public static void Show(string line, float seconds)
     {
         _line = line;
-        _until = Environment.TickCount64 / 1000.0 + seconds;
+        _until = Core.GameTime.RealNow + seconds;
     }
 
     /// <summary>Takes the line away at once.</summary>

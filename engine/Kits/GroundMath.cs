@@ -24,6 +24,17 @@ public static class GroundMath
         return d;
     }
 
+    /// <summary>
+    /// Turns <paramref name="t"/> about the vertical towards <paramref name="direction"/> by at most
+    /// <paramref name="maxDegrees"/>, leaving it upright (pitch and roll 0).
+    /// </summary>
+    public static void TurnTowards(Core.Transform t, System.Numerics.Vector3 direction, float maxDegrees)
+    {
+        float have = YawOf(t.Forward);
+        float turn = Math.Clamp(DeltaAngle(have, YawOf(direction)), -maxDegrees, maxDegrees);
+        t.Rotation = Core.MathX.Euler(0f, have + turn, 0f);
+    }
+
     /// <summary>The unit direction on the ground that a yaw faces.</summary>
     public static Vector3 Facing(float yawDegrees)
     {

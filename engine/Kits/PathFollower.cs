@@ -77,13 +77,7 @@ public sealed class PathFollower : Behaviour
             if (!Advance()) { left = 0f; break; }
         }
         Transform.Position = pos;
-        if (FaceDirection && heading.LengthSquared() > 0.5f)
-        {
-            float want = GroundMath.YawOf(heading);
-            float have = GroundMath.YawOf(Transform.Forward);
-            float turn = Math.Clamp(GroundMath.DeltaAngle(have, want), -TurnRate * dt, TurnRate * dt);
-            Transform.Rotation = MathX.Euler(0, have + turn, 0);
-        }
+        if (FaceDirection && heading.LengthSquared() > 0.5f) GroundMath.TurnTowards(Transform, heading, TurnRate * dt);
     }
 
     bool Advance()

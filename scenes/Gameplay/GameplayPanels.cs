@@ -122,7 +122,7 @@ public sealed class GameplayPanels
         var panel = Modal(canvas, name, order, 560, 340, out var card, Jingle(effects, Sounds.Lose));
         UiKit.Label(card, "Title", title, Place.At(0.5f, 0, 0, 30, 520, 58), 46f, TextAlign.Center, Palette.Danger, shadow: true);
         var said = UiKit.Label(card, "Message", message, Place.At(0.5f, 0, 0, 100, 480, 60), 21f, TextAlign.Center, Palette.Text);
-        said.SceneObject.AddComponent<Combat.DeathMessage>(d => d.Usual = message);
+        said.SceneObject.AddComponent<Combat.FailureMessage>(d => d.Usual = message);
         UiKit.Button(card, prefix + "RestartButton", WithKey("RESTART", "Enter"), Place.At(0.5f, 1, -108, -34, 200, 64),
                      ButtonStyle.Primary, Key.Enter, game.Restart, 24f, PadButton.South).AltKey = Key.R;
         // Escape leaves, as everywhere else in the game; without it the pause button underneath would take the key.

@@ -23,9 +23,7 @@ public sealed class CollisionDamage : DamageBase
         if (speed < MinSpeed) return;
         var receiver = ReceiverOf(collision.SceneObject);
         if (receiver is not Component c) return;
-        bool wanted = false;
-        foreach (var tag in TargetTag) if (c.SceneObject.Tag == tag) { wanted = true; break; }
-        if (!wanted) return;
+        if (!CombatTarget.IsOneOf(TargetTag, c.SceneObject.Tag)) return;
         if (receiver == _last && GameTime.Now - _lastAt < Cooldown) return;
         _last = receiver;
         _lastAt = GameTime.Now;

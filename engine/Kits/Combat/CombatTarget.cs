@@ -16,6 +16,13 @@ public sealed class CombatTarget : Behaviour
     /// <summary>Every enabled target of the running scenes.</summary>
     public static IReadOnlyList<CombatTarget> All => Enabled_;
 
+    /// <summary>Whether <paramref name="tag"/> is one of <paramref name="tags"/> (exactly, as tags are compared).</summary>
+    public static bool IsOneOf(string[] tags, string tag)
+    {
+        foreach (var t in tags) if (t == tag) return true;
+        return false;
+    }
+
     protected internal override void OnEnabled() => Enabled_.Add(this);
     protected internal override void OnDisabled() => Enabled_.Remove(this);
 }

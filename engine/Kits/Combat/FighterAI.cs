@@ -85,10 +85,7 @@ public sealed class FighterAI : Behaviour
     void Face(Vector3 dir, float dt)
     {
         if (dir.X * dir.X + dir.Z * dir.Z < 1e-4f) return;
-        float want = GroundMath.YawOf(dir);
-        float have = GroundMath.YawOf(Transform.Forward);
-        float turn = Math.Clamp(GroundMath.DeltaAngle(have, want), -TurnRate * dt, TurnRate * dt);
-        Transform.Rotation = MathX.Euler(0, have + turn, 0);
+        GroundMath.TurnTowards(Transform, dir, TurnRate * dt);
     }
 
     Transform? Nearest(Vector3 pos)
@@ -100,9 +97,7 @@ public sealed class FighterAI : Behaviour
         {
             var t = all[i];
             if (!t.IsActiveAndEnabled) continue;
-            bool wanted = false;
-            foreach (var tag in TargetTag) if (t.Tag == tag) { wanted = true; break; }
-            if (!wanted) continue;
+            if (!CombatTarget.IsOneOf(TargetTag, t.Tag)) continue;
             float d = Vector3.DistanceSquared(t.Transform.Position, pos);
             if (d < bestD) { bestD = d; best = t.Transform; }
         }

@@ -209,11 +209,7 @@ public sealed class WeaponLauncher : Behaviour
         return best;
     }
 
-    internal bool HasTag(string tag)
-    {
-        foreach (var t in TargetTag) if (t == tag) return true;
-        return false;
-    }
+    internal bool HasTag(string tag) => CombatTarget.IsOneOf(TargetTag, tag);
 
     Vector3 Jitter(Vector3 dir, float degrees)
     {

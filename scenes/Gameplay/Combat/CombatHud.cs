@@ -18,7 +18,6 @@ public sealed class CombatHud
 {
     public required SceneObject Panel { get; init; }
     public required GameUI Display { get; init; }
-    public required UiText LockText { get; init; }
     /// <summary>The forms' fire, aim and throw buttons, shown with the panel.</summary>
     public List<SceneObject> FightControls { get; } = new();
 
@@ -57,7 +56,7 @@ public sealed class CombatHud
         p.AddComponent<Engine.Audio.AudioSource>();
         p.AddComponent<LockReadout>(l => l.Text = locked);
         p.SetActive(false);
-        return new CombatHud { Panel = p, Display = display, LockText = locked };
+        return new CombatHud { Panel = p, Display = display };
     }
 }
 

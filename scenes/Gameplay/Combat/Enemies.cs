@@ -177,9 +177,8 @@ public static class Enemies
         var head = Shapes.Solid("Head", Props.TurretHeadMesh, Color.White, new Vector3(0, 1.6f, 0), turret);
         turret.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 1.2f, 0); b.Size = new Vector3(2.2f, 2.4f, 2.2f); });
         Damageable(turret, stats, 2.4f, 1.2f, rewardSign, new Color(70, 74, 80));
-        var gun = Gun(turret, head.Transform, new Vector3(0, 0.3f, -1.4f), stats, 1.2f);
+        Gun(turret, head.Transform, new Vector3(0, 0.3f, -1.4f), stats, 1.2f);
         turret.AddComponent<trafficwatch>(w => { w.target = new List<SceneObject?>(forms); w.selectedgun = head; });
-        _ = gun;
         return turret;
     }
 

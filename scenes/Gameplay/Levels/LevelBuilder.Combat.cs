@@ -27,9 +27,7 @@ public sealed partial class LevelBuilder
 
     /// <summary>A rogue robot marching from <paramref name="at"/> to <paramref name="to"/>, where it holds its ground.</summary>
     public SceneObject Marcher(Vector3 at, Vector3 to, EnemyStats stats, bool guard = false) =>
-        Enlist(Enemies.RogueRobot(_root, "Rogue Robot " + ++_enemies, at, GroundYaw(to - at), stats, RewardSign, new[] { at, to }, march: true), guard);
-
-    static float GroundYaw(Vector3 d) => Engine.Kits.GroundMath.YawOf(d);
+        Enlist(Enemies.RogueRobot(_root, "Rogue Robot " + ++_enemies, at, Engine.Kits.GroundMath.YawOf(to - at), stats, RewardSign, new[] { at, to }, march: true), guard);
 
     /// <summary>A hovering drone; without a beat it sways 6 m either side of where it starts.</summary>
     public SceneObject Drone(Vector3 at, EnemyStats stats, bool guard = false, params Vector3[] beat) =>

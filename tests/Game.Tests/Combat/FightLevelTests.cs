@@ -65,7 +65,7 @@ public class FightLevelTests(ITestOutputHelper output)
         Assert.True(DamageManager.playerHP <= 0);
         Assert.False(run.Shown("Time Up Panel"));
         Assert.False(run.Level.players[0]!.ActiveSelf);
-        Assert.Equal(DeathMessage.Destroyed, run.Obj("Fail Panel").FindChild("Card/Message")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(FailureMessage.Destroyed, run.Obj("Fail Panel").FindChild("Card/Message")!.GetComponent<UiText>()!.Text);
         Assert.Equal(37, Store.GetInt("unlockedlevels"));
         Assert.Equal(0, Store.GetInt("Cash"));
     }

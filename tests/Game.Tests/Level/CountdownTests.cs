@@ -76,7 +76,7 @@ public sealed class CountdownTests
         run.Host.Step();
         Assert.True(run.Shown("Fail Panel"));
         // The failure says why: the time ran out.
-        Assert.Equal(Scenes.Gameplay.Combat.DeathMessage.TimeRanOut, run.Obj("Fail Panel").FindChild("Card/Message")!.GetComponent<Engine.UI.UiText>()!.Text);
+        Assert.Equal(Scenes.Gameplay.Combat.FailureMessage.TimeRanOut, run.Obj("Fail Panel").FindChild("Card/Message")!.GetComponent<Engine.UI.UiText>()!.Text);
     }
 
     [Fact]
