@@ -70,6 +70,7 @@ public sealed class ThirdPersonController : Behaviour
     int _turnSide;      // -1 left, 1 right, 0 none: the turn key last pressed
     float _turnHeld;    // seconds the turn key has been down
     float _turnedSoFar; // degrees turned since it went down
+    float _tapTurn;     // degrees this press turns at least
     bool _turnKeyDown;
     float _stepTop;   // world height of the step being climbed
     float _stepTime;  // seconds left of the climb
@@ -123,7 +124,7 @@ public sealed class ThirdPersonController : Behaviour
     /// Turns by this frame's share of the player's turn (<paramref name="turn"/> -1 left to 1 right),
     /// or towards <see cref="FaceTowards"/> while that is set.
     /// </summary>
-    public void Steer(float turn, float dt)
+    void Steer(float turn, float dt)
     {
         if (dt <= 0f) return;
         if (FaceTowards is { } face)
@@ -138,20 +139,22 @@ public sealed class ThirdPersonController : Behaviour
         bool down = side != 0;
         if (down && (!_turnKeyDown || side != _turnSide))
         {
-            // A new press (or a change of side) starts a new turn.
+            // A new press (or a change of side) starts a new turn; a stick pushed only a little
+            // asks for less than a key.
             _turnSide = side;
             _turnHeld = 0f;
             _turnedSoFar = 0f;
+            _tapTurn = TapTurn * MathF.Min(MathF.Abs(turn), 1f);
         }
         _turnKeyDown = down;
         if (_turnSide == 0) return;
 
         // Let go before the tap's few degrees are done, it finishes them and stops.
-        if (!down && _turnedSoFar >= TapTurn) { _turnSide = 0; return; }
+        if (!down && _turnedSoFar >= _tapTurn) { _turnSide = 0; return; }
         float ramp = TurnRampTime > 0f ? Math.Clamp(_turnHeld / TurnRampTime, 0f, 1f) : 1f;
         float rate = TurnStartRate + (HoldTurnRate - TurnStartRate) * ramp;
         float step = rate * (down ? MathF.Abs(turn) : 1f) * dt;
-        if (!down) step = MathF.Min(step, TapTurn - _turnedSoFar);
+        if (!down) step = MathF.Min(step, _tapTurn - _turnedSoFar);
         if (down) _turnHeld += dt;
         _turnedSoFar += step;
         // Yaw grows to the left.
