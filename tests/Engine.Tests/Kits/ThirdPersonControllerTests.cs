@@ -127,4 +127,22 @@ public sealed class ThirdPersonControllerTests
         Assert.True(Vector2.Dot(Vector2.Normalize(flat), new Vector2(dx, dz)) > 0.99f, $"it went {flat}");
         Assert.Equal(0f, GroundMath.DeltaAngle(endYaw, GroundMath.YawOf(walker.Transform.Forward)), 0.5f);
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 11.9f, 12.1f)]    // full right for one frame: a key's tap
+    [InlineData(0.4f, 0f, 4.7f, 4.9f)]    // a stick pushed a little asks for less
+    [InlineData(0.4f, 1f, 50f, 70f)]      // held there a second it turns at that share of the rate
+    public void The_stick_turns_it_by_how_far_it_is_pushed(float push, float seconds, float least, float most)
+    {
+        ThirdPersonController walker = null!;
+        using var host = Host(() => walker = Walker(new Vector3(0, 0.01f, 0)));
+        host.Run(0.3f);
+
+        host.Input.Axes[0] = push;
+        host.Step(Math.Max(1, (int)MathF.Round(seconds / host.FrameTime)));
+        host.Input.Axes[0] = 0f;
+        host.Run(0.5f);
+
+        Assert.InRange(-GroundMath.YawOf(walker.Transform.Forward), least, most);
+    }
 }
