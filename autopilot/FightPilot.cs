@@ -62,7 +62,7 @@ public sealed class FightPilot
     }
 
     /// <summary>Walks to <paramref name="goal"/> along the roads (a straight line crosses the blocks), planning again now and then as the goal moves.</summary>
-    HeldKeys WalkTo(SceneObject? what, Vector2 goal, Vector2 position, Vector2 cameraForward)
+    HeldKeys WalkTo(SceneObject? what, Vector2 goal, Vector2 position, Vector2 facing, bool aiming)
     {
         double now = GameTime.Now;
         if (what != _goingFor || now - _plannedAt > ReplanSeconds || Vector2.Distance(goal, _goal) > 6f)
@@ -73,12 +73,16 @@ public sealed class FightPilot
             _path.Reset(position, Scenes.Gameplay.Levels.RoadPlanner.Way(OntoRoad(position), OntoRoad(goal), lane: 0f), joinFirstLeg: true);
             _walk.Reset();
         }
-        if (_path.Count < 2 || _path.PassedEnd || Vector2.Distance(position, _path.End) < 2f) return _walk.Toward(goal - position, cameraForward);
-        return _walk.Follow(_path, position, cameraForward);
+        if (_path.Count < 2 || _path.PassedEnd || Vector2.Distance(position, _path.End) < 2f) return _walk.Toward(goal - position, facing, aiming);
+        return _walk.Follow(_path, position, facing, aiming);
     }
 
-    /// <summary>The keys for one frame of the fight, the robot standing at <paramref name="position"/> facing <paramref name="facing"/>.</summary>
-    public HeldKeys Fight(Vector2 position, Vector2 facing, Vector2 cameraForward)
+    /// <summary>
+    /// The keys for one frame of the fight, the robot standing at <paramref name="position"/> facing
+    /// <paramref name="facing"/>; <paramref name="aiming"/> while it holds its aim on a locked enemy (the
+    /// keys then step it rather than turn it).
+    /// </summary>
+    public HeldKeys Fight(Vector2 position, Vector2 facing, bool aiming)
     {
         if (DamageManager.playerHP < LowHealth && NearestHealth(position, out var pack) && Vector2.Distance(pack, position) < 90f)
         {
@@ -87,7 +91,7 @@ public sealed class FightPilot
             if (GameTime.Now - _packSince < PackPatience)
             {
                 Doing = "health";
-                return WalkTo(null, pack, position, cameraForward) | HeldKeys.Fire;
+                return WalkTo(null, pack, position, facing, aiming) | HeldKeys.Fire;
             }
             _given.Add(pack);
         }
@@ -103,27 +107,28 @@ public sealed class FightPilot
         if (enemy != _watched || hp != _watchedHp) { _watched = enemy; _watchedHp = hp; _harmSince = GameTime.Now; }
         bool harmless = GameTime.Now - _harmSince > HarmPatience;
         if (harmless && GameTime.Now - _harmSince > HarmPatience * 2f) _harmSince = GameTime.Now;
-        if (d > FightRange || (d > Closest + 1f && !_backingOff && (harmless || !InSight(position, enemy)))) return WalkTo(enemy, new Vector2(at.X, at.Z), position, cameraForward) | HeldKeys.Fire;
+        if (d > FightRange || (d > Closest + 1f && !_backingOff && (harmless || !InSight(position, enemy)))) return WalkTo(enemy, new Vector2(at.X, at.Z), position, facing, aiming) | HeldKeys.Fire;
         // A hovering drone is fought from a little way off, not from under it; backing off goes on a
         // few metres past the line, so it does not dither on it.
         float closest = MathF.Max(Closest, (at.Y - 1.5f) * 0.7f);
         if (d < closest || (_backingOff && d < closest + 4f))
         {
             _backingOff = true;
-            return _walk.Toward(-to, cameraForward);
+            // Backing off keeps the face to it: S walks back while A / D keep it in front.
+            return aiming ? _walk.Toward(-to, facing, aiming) : WalkPilot.Turn(to, facing) | HeldKeys.Back;
         }
         _backingOff = false;
-        // In range: face it. The robot turns to face where it walks, so a short step towards the
-        // target turns it; standing still keeps the aim.
+        // In range: turn on the spot to face it; standing still keeps the aim.
         float off = MathF.Abs(Steering.SignedAngle(facing, to));
         var weapon = Weapon(enemy);
-        if (off > AimTolerance) return _walk.Toward(to, cameraForward) | weapon;
+        if (off > AimTolerance && !aiming) return WalkPilot.Turn(to, facing) | weapon;
         // On target with the trigger held the robot keeps facing it: step from side to side to spoil
         // the enemy's aim (its shots go where the robot stood when they left).
-        if ((weapon & HeldKeys.Fire) == 0) return weapon;
+        // Without the lock yet the keys would turn it away instead: it stands and fires.
+        if ((weapon & HeldKeys.Fire) == 0 || !aiming) return weapon;
         if (GameTime.Now - _sideSince > SideSeconds) { _side = -_side; _sideSince = GameTime.Now; }
         var across = new Vector2(-to.Y, to.X) / d * _side;
-        return _walk.Toward(across, cameraForward) | weapon;
+        return _walk.Toward(across, facing, aiming) | weapon;
     }
 
     /// <summary>

@@ -198,19 +198,6 @@ public sealed class GameView
     /// <summary>The player's facing on the ground (unit), north when it has none.</summary>
     public Vector2 GroundForward => Flat(_player?.Transform.Forward ?? -Vector3.UnitZ);
 
-    /// <summary>The main camera's facing on the ground: what the walkers' W key means.</summary>
-    public static Vector2 CameraForward
-    {
-        get
-        {
-            var cam = Camera.Main;
-            if (cam == null) return new Vector2(0f, -1f);
-            var f = cam.Transform.Forward;
-            if (f.X * f.X + f.Z * f.Z < 1e-6f) f = cam.Transform.Up;
-            return Flat(f);
-        }
-    }
-
     /// <summary>Speed in m/s: the car's own reading when it has one, else measured.</summary>
     public float Speed => _car != null ? _car.Speed / 3.6f : new Vector2(Velocity.X, Velocity.Z).Length();
 

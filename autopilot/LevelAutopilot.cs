@@ -249,7 +249,7 @@ public sealed class LevelAutopilot : IInputDriver
             case Fight:
                 if (InWrongForm(FormKind.Robot, out var toRobot)) return toRobot;
                 if (!_view.UnderControl || _view.Walker == null) return HeldKeys.None;
-                var fightKeys = _fight.Fight(_view.GroundPosition, _view.GroundForward, GameView.CameraForward);
+                var fightKeys = _fight.Fight(_view.GroundPosition, _view.GroundForward, _view.Walker.FaceTowards != null);
                 if (_fight.Doing != _fightNoted)
                 {
                     _fightNoted = _fight.Doing;
@@ -340,7 +340,7 @@ public sealed class LevelAutopilot : IInputDriver
             keys = _car.Follow(_path, position, _view.GroundForward, _view.Speed, car.Direction, car.SteerInput, car.SteerLock(_view.Speed), cruise, _endSpeed);
             if (_boost && (keys & HeldKeys.Forward) != 0 && MathF.Abs(_car.DesiredSteer) < 0.4f) keys |= HeldKeys.Boost;
         }
-        else if (_view.Walker != null) keys = _walk.Follow(_path, position, GameView.CameraForward);
+        else if (_view.Walker != null) keys = _walk.Follow(_path, position, _view.GroundForward);
         else return HeldKeys.None; // the flying car on a ground leg: the route has it in the wrong form
 
         if (_stuck.Check(GameView.Now, _path.Progress))
@@ -389,7 +389,7 @@ public sealed class LevelAutopilot : IInputDriver
     {
         keys = HeldKeys.None;
         if (GameView.Now >= _recoverUntil) return false;
-        keys = _recoverDirection != default ? _walk.Toward(_recoverDirection, GameView.CameraForward) : _recoverKeys;
+        keys = _recoverDirection != default ? _walk.Toward(_recoverDirection, _view.GroundForward) : _recoverKeys;
         if (GameView.Now + GameTime.FrameDelta >= _recoverUntil) _stuck.Restart(GameView.Now + GameTime.FrameDelta, CurrentProgress());
         return true;
     }

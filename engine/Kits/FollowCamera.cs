@@ -22,10 +22,26 @@ public sealed class FollowCamera : Behaviour
     /// <summary>How quickly it swings round behind a turning target (per second).</summary>
     public float YawSharpness = 2.5f;
 
+    /// <summary>
+    /// For a walker: the camera stays right behind the target's heading instead of trailing it. Only its
+    /// yaw eases (at <see cref="YawSharpness"/>, which should then be high: an exponential ease never
+    /// overshoots) and its height (at <see cref="HeightSharpness"/>, so steps and kerbs do not bob the
+    /// view); its place around the target is never smoothed, so it neither lags a walk nor swings out
+    /// on a turn.
+    /// </summary>
+    public bool HoldBehind;
+
+    /// <summary>How quickly a <see cref="HoldBehind"/> camera follows the target up and down (per second).</summary>
+    public float HeightSharpness = 8f;
+
+    /// <summary>Most a <see cref="HoldBehind"/> camera's height trails the target's, metres, so a fall is not left behind.</summary>
+    public float MaxHeightLag = 0.5f;
+
     /// <summary>The wall and building check; its radius and return speed can be tuned.</summary>
     public CameraCollision Collision { get; } = new();
 
     float _yaw;
+    float _ground; // the target's eased height (held-behind cameras)
     bool _placed;
     // Where the camera would be without walls: it is smoothed on its own, so coming back out from
     // behind a wall eases once (in the collision check), not twice.
@@ -38,6 +54,7 @@ public sealed class FollowCamera : Behaviour
     {
         if (Target == null || !Target.SceneObject.IsAlive) return;
         _yaw = GroundMath.YawOf(Target.Forward);
+        _ground = Target.Position.Y;
         Collision.Reset();
         Place(1f, 1f, 0f);
         _placed = true;
@@ -49,16 +66,24 @@ public sealed class FollowCamera : Behaviour
         if (!_placed) { Snap(); return; }
         float dt = GameTime.Delta;
         if (dt <= 0f) return;
-        Place(1f - MathF.Exp(-YawSharpness * dt), 1f - MathF.Exp(-FollowSharpness * dt), dt);
+        float follow = HoldBehind ? HeightSharpness : FollowSharpness;
+        Place(1f - MathF.Exp(-YawSharpness * dt), 1f - MathF.Exp(-follow * dt), dt);
     }
 
     void Place(float yawBlend, float positionBlend, float dt)
     {
         var target = Target!;
         _yaw += GroundMath.DeltaAngle(_yaw, GroundMath.YawOf(target.Forward)) * yawBlend;
-        var focus = target.Position + new Vector3(0f, LookHeight, 0f);
-        var desired = target.Position - GroundMath.Facing(_yaw) * Distance + new Vector3(0f, Height, 0f);
-        _free = positionBlend >= 1f ? desired : Vector3.Lerp(_free, desired, positionBlend);
+        var at = target.Position;
+        if (HoldBehind)
+        {
+            _ground += (at.Y - _ground) * positionBlend;
+            _ground = Math.Clamp(_ground, at.Y - MaxHeightLag, at.Y + MaxHeightLag);
+            at.Y = _ground;
+        }
+        var focus = at + new Vector3(0f, LookHeight, 0f);
+        var desired = at - GroundMath.Facing(_yaw) * Distance + new Vector3(0f, Height, 0f);
+        _free = HoldBehind || positionBlend >= 1f ? desired : Vector3.Lerp(_free, desired, positionBlend);
         Transform.Position = Collision.Resolve(PhysicsWorld.Of(this), focus, _free, CameraCollision.BodyOf(target), dt);
         Transform.LookAt(focus);
     }

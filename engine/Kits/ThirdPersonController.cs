@@ -3,15 +3,17 @@ using Zentharoll.Engine.Animation;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Physics;
-using Zentharoll.Engine.Rendering;
 
 namespace Zentharoll.Engine.Kits;
 
 /// <summary>
 /// Walks its object over the ground from the player's move input (<see cref="GameInput.Axis"/> 0 and
-/// 1), relative to the main camera: up moves away from the camera, right moves to its right. The
-/// object turns to face where it goes. An <see cref="Animator"/> on the same object gets the bool
-/// <see cref="MovingParameter"/> while it moves, when its controller has one.
+/// 1): up and down walk forward and back along the way it faces, left and right turn it. A tap turns
+/// it a little (<see cref="TapTurn"/>), a hold turns it round at a steady rate after a short ramp, so a
+/// player can line up on a door as easily as turn about; the chase camera stays behind that heading.
+/// While <see cref="FaceTowards"/> is set it faces that way instead and left and right step it aside.
+/// An <see cref="Animator"/> on the same object gets the bool <see cref="MovingParameter"/> while it
+/// moves, when its controller has one.
 /// </summary>
 /// <remarks>
 /// On an object with a dynamic <see cref="Rigidbody"/> (an upright capsule: rotation frozen, no
@@ -31,13 +33,25 @@ public sealed class ThirdPersonController : Behaviour
     public float MoveSpeedMultiplier = 1f;
 
     /// <summary>
-    /// While set, the walker keeps facing this way whichever way it walks (a fighter holding its aim
-    /// on a target while it steps aside); null turns it to face where it walks.
+    /// While set, the walker keeps facing this way and the input moves it relative to that facing (a
+    /// fighter holding its aim on a target while it steps aside); null leaves the turning to the player.
     /// </summary>
     public Vector3? FaceTowards;
 
-    /// <summary>Degrees per second the object turns towards its direction of travel.</summary>
+    /// <summary>Degrees per second the object turns to face <see cref="FaceTowards"/>.</summary>
     public float TurnSpeed = 540f;
+
+    /// <summary>Degrees a single press of left or right turns it, however short the press.</summary>
+    public float TapTurn = 12f;
+
+    /// <summary>Degrees per second it turns the moment a turn key goes down.</summary>
+    public float TurnStartRate = 90f;
+
+    /// <summary>Degrees per second it turns once a turn key has been held for <see cref="TurnRampTime"/>.</summary>
+    public float HoldTurnRate = 160f;
+
+    /// <summary>Seconds over which a held turn speeds up from <see cref="TurnStartRate"/> to <see cref="HoldTurnRate"/>.</summary>
+    public float TurnRampTime = 0.3f;
 
     /// <summary>Keeps the object within this distance of the origin on X and Z; 0 leaves it free.</summary>
     public float AreaHalfSize;
@@ -53,6 +67,11 @@ public sealed class ThirdPersonController : Behaviour
     Animator? _animator;
     Rigidbody? _body;
     CapsuleCollider? _capsule;
+    int _turnSide;      // -1 left, 1 right, 0 none: the turn key last pressed
+    float _turnHeld;    // seconds the turn key has been down
+    float _turnedSoFar; // degrees turned since it went down
+    float _tapTurn;     // degrees this press turns at least
+    bool _turnKeyDown;
     float _stepTop;   // world height of the step being climbed
     float _stepTime;  // seconds left of the climb
     const float StepUpTime = 0.4f;
@@ -77,6 +96,8 @@ public sealed class ThirdPersonController : Behaviour
     {
         Velocity = Vector3.Zero;
         SetMovingFlag(false);
+        _turnSide = 0;
+        _turnKeyDown = false;
         // A body left walking would slide on without friction.
         if (WalksByPhysics)
         {
@@ -91,8 +112,53 @@ public sealed class ThirdPersonController : Behaviour
 
     protected internal override void OnFrame()
     {
+        // Turning is done at the frame, so a tap shorter than a physics step still counts and the
+        // camera that follows in the late step sees the new heading at once.
+        var input = ReadInput();
+        Steer(input.X, GameTime.Delta);
         if (WalksByPhysics) return;
-        Move(ReadInput());
+        Move(input);
+    }
+
+    /// <summary>
+    /// Turns by this frame's share of the player's turn (<paramref name="turn"/> -1 left to 1 right),
+    /// or towards <see cref="FaceTowards"/> while that is set.
+    /// </summary>
+    void Steer(float turn, float dt)
+    {
+        if (dt <= 0f) return;
+        if (FaceTowards is { } face)
+        {
+            _turnSide = 0;
+            _turnKeyDown = false;
+            TurnTowards(face, dt);
+            return;
+        }
+
+        int side = turn > 0f ? 1 : turn < 0f ? -1 : 0;
+        bool down = side != 0;
+        if (down && (!_turnKeyDown || side != _turnSide))
+        {
+            // A new press (or a change of side) starts a new turn; a stick pushed only a little
+            // asks for less than a key.
+            _turnSide = side;
+            _turnHeld = 0f;
+            _turnedSoFar = 0f;
+            _tapTurn = TapTurn * MathF.Min(MathF.Abs(turn), 1f);
+        }
+        _turnKeyDown = down;
+        if (_turnSide == 0) return;
+
+        // Let go before the tap's few degrees are done, it finishes them and stops.
+        if (!down && _turnedSoFar >= _tapTurn) { _turnSide = 0; return; }
+        float ramp = TurnRampTime > 0f ? Math.Clamp(_turnHeld / TurnRampTime, 0f, 1f) : 1f;
+        float rate = TurnStartRate + (HoldTurnRate - TurnStartRate) * ramp;
+        float step = rate * (down ? MathF.Abs(turn) : 1f) * dt;
+        if (!down) step = MathF.Min(step, _tapTurn - _turnedSoFar);
+        if (down) _turnHeld += dt;
+        _turnedSoFar += step;
+        // Yaw grows to the left.
+        Transform.Rotation = MathX.Euler(0f, GroundMath.YawOf(Transform.Forward) - _turnSide * step, 0f);
     }
 
     protected internal override void OnPhysicsStep()
@@ -102,8 +168,8 @@ public sealed class ThirdPersonController : Behaviour
     }
 
     /// <summary>
-    /// Sets this physics step's walking speed for an input of -1 to 1 on each axis (x right, y forward),
-    /// as seen from the main camera; the body keeps its vertical speed. Without a dynamic body it moves
+    /// Sets this physics step's walking speed for an input of -1 to 1 on each axis (see
+    /// <see cref="InputDirection"/>); the body keeps its vertical speed. Without a dynamic body it moves
     /// the transform as <see cref="Move"/> does.
     /// </summary>
     public void Walk(Vector2 input)
@@ -165,10 +231,7 @@ public sealed class ThirdPersonController : Behaviour
             body.Velocity = next;
         }
 
-        // Pushing into a wall it still turns to face it, but it is not moving.
         Velocity = new Vector3(wanted.X, 0f, wanted.Z);
-        if (FaceTowards is { } face) TurnTowards(face, dt);
-        else if (moving) TurnTowards(direction, dt);
         SetMovingFlag(IsMoving);
     }
 
@@ -243,7 +306,7 @@ public sealed class ThirdPersonController : Behaviour
         Transform.Rotation = MathX.Euler(0f, yaw, 0f);
     }
 
-    /// <summary>Moves for this frame by an input of -1 to 1 on each axis (x right, y forward), as seen from the main camera.</summary>
+    /// <summary>Moves for this frame by an input of -1 to 1 on each axis (see <see cref="InputDirection"/>).</summary>
     public void Move(Vector2 input)
     {
         float dt = GameTime.Delta;
@@ -263,37 +326,21 @@ public sealed class ThirdPersonController : Behaviour
             position.Z = Math.Clamp(position.Z, -AreaHalfSize, AreaHalfSize);
         }
         Transform.Position = position;
-
-        float yaw = GroundMath.YawOf(Transform.Forward);
-        float turn = GroundMath.DeltaAngle(yaw, GroundMath.YawOf(FaceTowards ?? direction));
-        float step = TurnSpeed * dt;
-        yaw += Math.Clamp(turn, -step, step);
-        Transform.Rotation = MathX.Euler(0f, yaw, 0f);
         SetMovingFlag(true);
     }
 
-    /// <summary>The way an input of -1 to 1 on each axis points on the ground as the main camera sees it, at most 1 long.</summary>
+    /// <summary>
+    /// The way an input of -1 to 1 on each axis (x right, y forward) walks on the ground, at most 1 long:
+    /// forward and back along the facing; sideways only while <see cref="FaceTowards"/> holds the facing
+    /// (otherwise left and right turn, see <see cref="Steer"/>).
+    /// </summary>
     Vector3 InputDirection(Vector2 input)
     {
-        Vector3 forward = CameraForward(), right = new(-forward.Z, 0f, forward.X);
+        var forward = GroundMath.Facing(GroundMath.YawOf(Transform.Forward));
+        if (FaceTowards == null) return forward * Math.Clamp(input.Y, -1f, 1f);
+        var right = new Vector3(-forward.Z, 0f, forward.X);
         var direction = forward * input.Y + right * input.X;
         return direction.LengthSquared() > 1f ? Vector3.Normalize(direction) : direction;
-    }
-
-    Vector3 CameraForward()
-    {
-        var cam = Camera.Main;
-        if (cam == null) return -Vector3.UnitZ;
-        var f = cam.Transform.Forward;
-        var flat = new Vector3(f.X, 0f, f.Z);
-        if (flat.LengthSquared() < 1e-6f)
-        {
-            // A camera looking straight down: its top edge shows the way forward.
-            var up = cam.Transform.Up;
-            flat = new Vector3(up.X, 0f, up.Z);
-            if (flat.LengthSquared() < 1e-6f) return -Vector3.UnitZ;
-        }
-        return Vector3.Normalize(flat);
     }
 
     void SetMovingFlag(bool moving)

@@ -80,10 +80,10 @@ public sealed class GameplayHud
         var air = car.GetComponent<AirControlScript>()!;
         var drive = car.GetComponent<CarController>()!;
         var flight = world.Forms[3].GetComponent<FlightController>()!;
-        var robot = ControlSet(controls, "Robot Controls", "ROBOT", "Walk   W A S D  or  arrow keys");
+        var robot = ControlSet(controls, "Robot Controls", "ROBOT", "Walk W / S   Turn A / D  (or the arrows)");
         FormButton(robot, "AnimalButton", "ANIMAL", "1", Key.D1, 0, level.RobotoTiger);
         FormButton(robot, "CarButton", "CAR", "2", Key.D2, 1, level.RobotoCar);
-        var animal = ControlSet(controls, "Animal Controls", "ANIMAL FORM", "Run   W A S D  or  arrow keys");
+        var animal = ControlSet(controls, "Animal Controls", "ANIMAL FORM", "Run W / S   Turn A / D  (or the arrows)");
         FormButton(animal, "RobotButton", "ROBOT", "1", Key.D1, 0, level.TigertoRobot);
         var carSet = ControlSet(controls, "Car Controls", "CAR", "Drive W / S   Steer A / D   Handbrake Space");
         FormButton(carSet, "RobotButton", "ROBOT", "1", Key.D1, 0, level.CartoRobot);

@@ -52,8 +52,8 @@ public sealed class GameplayWorld
 
         var cameras = new List<SceneObject>
         {
-            FormCamera("Robot Camera", forms[0], distance: 8f, height: 3.6f, look: 1.8f),
-            FormCamera("Animal Camera", forms[1], distance: 8.5f, height: 3.4f, look: 1.2f),
+            FormCamera("Robot Camera", forms[0], distance: 8f, height: 3.6f, look: 1.8f, walker: true),
+            FormCamera("Animal Camera", forms[1], distance: 8.5f, height: 3.4f, look: 1.2f, walker: true),
             VehicleParts.CarCameraFor(forms[2]),
             FormCamera("Flying Car Camera", forms[3], distance: 12f, height: 4f, look: -0.6f),
         };
@@ -163,11 +163,19 @@ public sealed class GameplayWorld
         tail.AddComponent<wheelmove>(w => w.player = animal.GetComponent<Animator>());
     }
 
-    static SceneObject FormCamera(string name, SceneObject target, float distance, float height, float look)
+    /// <summary>How quickly a walker's camera takes up its heading (per second): a few hundredths of a second behind, no more.</summary>
+    public const float WalkerCameraYawSharpness = 25f;
+
+    /// <summary>A form's chase camera; a walker's stays right behind its heading (the walkers turn with the keys, so the view turns with them).</summary>
+    static SceneObject FormCamera(string name, SceneObject target, float distance, float height, float look, bool walker = false)
     {
         var cam = new SceneObject(name);
         cam.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Far = 900f; });
-        cam.AddComponent<FollowCamera>(f => { f.Target = target.Transform; f.Distance = distance; f.Height = height; f.LookHeight = look; });
+        cam.AddComponent<FollowCamera>(f =>
+        {
+            f.Target = target.Transform; f.Distance = distance; f.Height = height; f.LookHeight = look;
+            if (walker) { f.HoldBehind = true; f.YawSharpness = WalkerCameraYawSharpness; }
+        });
         return cam;
     }
 

@@ -138,4 +138,40 @@ public sealed class FollowCameraTests
         look.LookAxisX = 0f;
         Assert.Equal(-look.StickSpeed, GroundMath.DeltaAngle(yaw, look.Yaw), 5f);
     }
+
+    [Fact]
+    public void A_camera_held_behind_a_walker_neither_trails_its_walk_nor_bobs_on_a_step()
+    {
+        SceneObject target = null!, cam = null!;
+        using var host = Host(() =>
+        {
+            target = new SceneObject("Walker");
+            cam = new SceneObject("Camera");
+            cam.AddComponent<FollowCamera>(c => { c.Target = target.Transform; c.Distance = 10f; c.Height = 2f; c.LookHeight = 1f; c.HoldBehind = true; });
+        });
+        host.Step(2);
+
+        // Walking north at 8 m/s it stays exactly 10 m behind, frame after frame.
+        for (int i = 0; i < 30; i++)
+        {
+            target.Transform.Position += new Vector3(0, 0, -8f * host.FrameTime);
+            host.Step();
+            Assert.Equal(10f, cam.Transform.Position.Z - target.Transform.Position.Z, 0.001f);
+            Assert.Equal(target.Transform.Position.X, cam.Transform.Position.X, 0.001f);
+        }
+
+        // Up a 0.3 m kerb: the view rises smoothly to the new height and never past it.
+        target.Transform.Position += new Vector3(0, 0.3f, 0);
+        float last = cam.Transform.Position.Y;
+        host.Step();
+        Assert.True(cam.Transform.Position.Y - last < 0.1f, "it jumped with the step");
+        for (int i = 0; i < 90; i++)
+        {
+            host.Step();
+            float y = cam.Transform.Position.Y;
+            Assert.True(y >= last - 1e-5f && y <= 2.3f + 1e-4f, $"frame {i}: at {y:F3} after {last:F3}");
+            last = y;
+        }
+        Assert.Equal(2.3f, last, 0.01f);
+    }
 }

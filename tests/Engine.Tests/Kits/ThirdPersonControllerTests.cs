@@ -88,4 +88,61 @@ public sealed class ThirdPersonControllerTests
         host.Hold(Key.W, 0.5f);
         Assert.False(walker.IsMoving);
     }
+
+    // Facing north (-Z) on flat ground; with a held facing it is held east (+X) instead.
+    [Theory]
+    [InlineData(false, Key.W, 0f, -1f, 0f)]      // forward along the facing
+    [InlineData(false, Key.S, 0f, 1f, 0f)]       // back, still facing the same way
+    [InlineData(false, Key.Down, 0f, 1f, 0f)]
+    [InlineData(false, Key.D, 0f, 0f, -1f)]      // a turn key turns it on the spot (right: the yaw falls)
+    [InlineData(true, Key.W, 1f, 0f, -90f)]      // holding its aim east: W walks at the target
+    [InlineData(true, Key.D, 0f, 1f, -90f)]      // and D steps to the right of that facing (south)
+    [InlineData(true, Key.A, 0f, -1f, -90f)]
+    [InlineData(true, Key.S, -1f, 0f, -90f)]
+    public void The_keys_walk_it_along_its_facing_or_step_it_round_a_held_facing(bool aim, Key key, float dx, float dz, float endYaw)
+    {
+        ThirdPersonController walker = null!;
+        using var host = Host(() =>
+        {
+            Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
+            walker = Walker(new Vector3(0, 0.01f, 0));
+        });
+        host.Run(0.3f);
+        if (aim) walker.FaceTowards = Vector3.UnitX;
+        host.Run(0.3f);
+        var start = walker.Transform.Position;
+
+        host.Hold(key, 1f);
+        host.Run(0.3f);
+
+        var moved = walker.Transform.Position - start;
+        var flat = new Vector2(moved.X, moved.Z);
+        if (dx == 0f && dz == 0f)
+        {
+            Assert.True(flat.Length() < 0.1f, $"it moved {flat}");
+            Assert.True(GroundMath.YawOf(walker.Transform.Forward) < -90f, $"a one second hold turned it only to yaw {GroundMath.YawOf(walker.Transform.Forward):F0}");
+            return;
+        }
+        Assert.True(flat.Length() > 5f, $"it moved only {flat}");
+        Assert.True(Vector2.Dot(Vector2.Normalize(flat), new Vector2(dx, dz)) > 0.99f, $"it went {flat}");
+        Assert.Equal(0f, GroundMath.DeltaAngle(endYaw, GroundMath.YawOf(walker.Transform.Forward)), 0.5f);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 11.9f, 12.1f)]    // full right for one frame: a key's tap
+    [InlineData(0.4f, 0f, 4.7f, 4.9f)]    // a stick pushed a little asks for less
+    [InlineData(0.4f, 1f, 50f, 70f)]      // held there a second it turns at that share of the rate
+    public void The_stick_turns_it_by_how_far_it_is_pushed(float push, float seconds, float least, float most)
+    {
+        ThirdPersonController walker = null!;
+        using var host = Host(() => walker = Walker(new Vector3(0, 0.01f, 0)));
+        host.Run(0.3f);
+
+        host.Input.Axes[0] = push;
+        host.Step(Math.Max(1, (int)MathF.Round(seconds / host.FrameTime)));
+        host.Input.Axes[0] = 0f;
+        host.Run(0.5f);
+
+        Assert.InRange(-GroundMath.YawOf(walker.Transform.Forward), least, most);
+    }
 }

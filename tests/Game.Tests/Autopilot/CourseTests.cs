@@ -95,7 +95,7 @@ public class CourseTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_walker_follows_the_course_through_the_camera_that_swings_behind_it()
+    public void A_walker_turned_by_its_keys_follows_the_course_with_its_camera_behind_it()
     {
         SceneObject walker = null!;
         using var stage = new PlayerStage(() =>
@@ -104,7 +104,7 @@ public class CourseTests(Xunit.Abstractions.ITestOutputHelper output)
             walker.AddComponent<ThirdPersonController>(t => t.MoveSpeedMultiplier = 0.25f);
             var cam = new SceneObject("Walker Camera");
             cam.AddComponent<Camera>();
-            cam.AddComponent<FollowCamera>(f => f.Target = walker.Transform);
+            cam.AddComponent<FollowCamera>(f => { f.Target = walker.Transform; f.HoldBehind = true; f.YawSharpness = 25f; });
         }, FrameTime);
         var host = stage.Host;
         host.Step();
@@ -116,7 +116,7 @@ public class CourseTests(Xunit.Abstractions.ITestOutputHelper output)
         int frames = 0;
         while (frames++ < 40 * 30 && Vector2.Distance(Ground(walker), path.End) > 1f)
         {
-            var keys = pilot.Follow(path, Ground(walker), GameView.CameraForward);
+            var keys = pilot.Follow(path, Ground(walker), Forward(walker));
             worstOffTrack = MathF.Max(worstOffTrack, path.OffTrack(Ground(walker)));
             host.Input.Keys = default;
             keys.WriteTo(ref host.Input);

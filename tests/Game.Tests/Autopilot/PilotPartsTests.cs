@@ -227,11 +227,26 @@ public class PilotPartsTests
     [InlineData(0f, 1f, 0f, HeldKeys.Right)]
     [InlineData(0f, 0f, 1f, HeldKeys.Back)]
     [InlineData(0f, -1f, -1f, HeldKeys.Forward | HeldKeys.Left)]
-    [InlineData(90f, 0f, -1f, HeldKeys.Left)] // camera facing east: north is to its left
-    public void Walk_keys_are_chosen_in_the_cameras_frame(float cameraYawRight, float x, float z, HeldKeys expected)
+    [InlineData(90f, 0f, -1f, HeldKeys.Left)] // facing east: north is to its left
+    public void While_aiming_the_step_keys_are_chosen_in_the_walkers_held_facing(float facingYawRight, float x, float z, HeldKeys expected)
     {
-        var camera = Steering.Rotate(new Vector2(0, -1), cameraYawRight);
-        Assert.Equal(expected, new WalkPilot().Toward(new Vector2(x, z), camera));
+        var facing = Steering.Rotate(new Vector2(0, -1), facingYawRight);
+        Assert.Equal(expected, new WalkPilot().Toward(new Vector2(x, z), facing, aiming: true));
+    }
+
+    [Theory]
+    [InlineData(0f, HeldKeys.Forward)]                    // dead ahead: walk
+    [InlineData(5f, HeldKeys.Forward)]                    // inside the tap's reach: no press that would swing it past
+    [InlineData(-5f, HeldKeys.Forward)]
+    [InlineData(30f, HeldKeys.Forward | HeldKeys.Right)]  // ahead to the right: walk and turn
+    [InlineData(-30f, HeldKeys.Forward | HeldKeys.Left)]
+    [InlineData(100f, HeldKeys.Right)]                    // well round: turn on the spot first
+    [InlineData(-170f, HeldKeys.Left)]
+    public void Walking_it_turns_towards_the_aim_and_walks_while_the_aim_is_in_front(float aimRightOfFacing, HeldKeys expected)
+    {
+        var facing = Vector2.Normalize(new Vector2(1, -2));
+        var aim = Steering.Rotate(facing, aimRightOfFacing) * 5f;
+        Assert.Equal(expected, new WalkPilot().Toward(aim, facing));
     }
 
     [Fact]
@@ -239,10 +254,10 @@ public class PilotPartsTests
     {
         var pilot = new WalkPilot();
         var north = new Vector2(0, -1);
-        // 11.25 degrees right of the camera: a quarter of the way from W to W+D.
+        // 11.25 degrees right of the facing: a quarter of the way from W to W+D.
         var direction = Steering.Rotate(north, 11.25f);
         int diagonal = 0;
-        for (int i = 0; i < 400; i++) if (pilot.Toward(direction, north) == (HeldKeys.Forward | HeldKeys.Right)) diagonal++;
+        for (int i = 0; i < 400; i++) if (pilot.Toward(direction, north, aiming: true) == (HeldKeys.Forward | HeldKeys.Right)) diagonal++;
         Assert.Equal(100, diagonal);
     }
 }

@@ -73,17 +73,19 @@ public sealed class LevelKitTests
     [Theory]
     [InlineData(0.35f)]
     [InlineData(0.2f)]
-    public void The_third_person_controller_walks_away_from_the_camera_at_its_multiplier(float multiplier)
+    public void The_third_person_controller_walks_along_its_facing_at_its_multiplier(float multiplier)
     {
         ThirdPersonController walker = null!;
         using var host = Host(() =>
         {
-            // A camera east of the walker looking west: "up" walks west.
+            // A camera north of the walker looking south, the walker facing west: "up" walks west,
+            // whichever way the camera looks.
             var cam = new SceneObject("Camera");
-            cam.Transform.Position = new Vector3(10, 3, 0);
+            cam.Transform.Position = new Vector3(0, 3, -10);
             cam.Transform.LookAt(new Vector3(0, 3, 0));
             cam.AddComponent<Camera>();
             var obj = new SceneObject("Walker");
+            obj.Transform.Rotation = MathX.Euler(0, 90, 0);
             walker = obj.AddComponent<ThirdPersonController>(t => { t.MoveSpeed = 30f; t.MoveSpeedMultiplier = multiplier; });
         });
         host.Step();
@@ -97,7 +99,7 @@ public sealed class LevelKitTests
         Assert.Equal(-30f * multiplier, p.X, 0.2f);
         Assert.Equal(0f, p.Z, 0.01f);
         Assert.Equal(0f, p.Y);
-        Assert.True(Vector3.Dot(walker.Transform.Forward, -Vector3.UnitX) > 0.99f, "it turns to face where it goes");
+        Assert.True(Vector3.Dot(walker.Transform.Forward, -Vector3.UnitX) > 0.99f, "walking does not turn it");
         Assert.False(walker.IsMoving);
     }
 
