@@ -56,7 +56,7 @@ public static class VehicleParts
             c.FrontLeftWheel = wheels[0]; c.FrontRightWheel = wheels[1]; c.RearLeftWheel = wheels[2]; c.RearRightWheel = wheels[3];
             c.FrontLeftMesh = meshes[0]; c.FrontRightMesh = meshes[1]; c.RearLeftMesh = meshes[2]; c.RearRightMesh = meshes[3];
             c.CenterOfMass = centre.Transform;
-            c.MaxSpeed = 150f;
+            c.MaxSpeed = CarController.TownSpeed;
         });
 
         // The boost: a flame out of the exhausts and its roar.
