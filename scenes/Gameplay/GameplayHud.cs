@@ -91,7 +91,7 @@ public sealed class GameplayHud
         HoldButton(carSet, "BoostButton", "BOOST", "Shift", Key.LeftShift, Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Positive, air.Spdup, air.Spdup1);
         HoldButton(carSet, "BrakeButton", "BRAKE", "B", Key.B, Place.At(1, 1, -184, -24, 130, 96), ButtonStyle.Secondary, air.Spddown, air.Spddown1);
         Pedals(carSet, drive);
-        HoldButton(carSet, "HandbrakeButton", "HANDBRAKE", "Space", Key.None, Place.At(1, 1, -184, -206, 290, 56), ButtonStyle.Quiet, drive.HandbrakeDown, drive.HandbrakeUp);
+        HoldButton(carSet, "HandbrakeButton", "HANDBRAKE", "Space", Key.None, Place.At(1, 1, -24, -206, 290, 56), ButtonStyle.Quiet, drive.HandbrakeDown, drive.HandbrakeUp);
         SpeedMeter(carSet, drive);
         var flyer = ControlSet(controls, "Flying Car Controls", "FLYING CAR", "W/S fly   A/D turn   Space up   Shift down");
         FormButton(flyer, "CarButton", "CAR", "2", Key.D2, 0, level.FlyingCartoCar);
