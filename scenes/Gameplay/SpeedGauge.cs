@@ -48,8 +48,9 @@ public sealed class SpeedGauge : Behaviour
         _slider ??= GetComponent<UiSlider>();
         float kmh = car != null ? car.Speed : 0f;
         float scale = FullScale > 0f ? FullScale : car != null ? 2f * car.MaxSpeed : 0f;
-        _slider?.SetValueWithoutNotify(Share(kmh, scale));
         int whole = Whole(kmh);
+        // A car settling on its springs creeps at a few tenths: the fills agree with the "0" then.
+        _slider?.SetValueWithoutNotify(whole == 0 ? 0f : Share(kmh, scale));
         if (Readout != null && whole != _shown)
         {
             _shown = whole;
