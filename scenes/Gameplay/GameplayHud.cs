@@ -107,7 +107,7 @@ public sealed class GameplayHud
         var animalFight = UiKit.Group(animal, "Fight Controls", Place.Fill(), active: false);
         UiKit.Button(animalFight, "FireButton", WithKey("CLAW", "F"), Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Positive, Key.None, null, 20f);
         var sets = new List<SceneObject> { robot, animal, carSet, flyer };
-        var vehicleSet = ControlSet(controls, "Vehicle Controls", "AT THE WHEEL", "Drive W / S   Steer A / D   Handbrake Space");
+        var vehicleSet = ControlSet(controls, "Vehicle Controls", "AT THE WHEEL", "Drive W / S   Steer A / D   Brake B / Space");
         var pedals = vehicleSet.AddComponent<VehiclePedals>();
         Pedals(vehicleSet, pedals);
         // A level's truck has no boost; its brake stops it where it is, as the handbrake does.

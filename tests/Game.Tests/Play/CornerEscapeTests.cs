@@ -13,12 +13,8 @@ public sealed class CornerEscapeTests
     [InlineData(Key.A, 1.0f, Key.None)]
     public void A_car_pushed_against_a_building_backs_out(Key turn, float turnSeconds, Key backSteer)
     {
-        using var run = new LevelRun(level: 1).Boot();
-        run.StartMission();
-        run.Host.Step(2);
-        run.Host.Input.SetKey(Key.D2, true); run.Host.Step(6); run.Host.Input.SetKey(Key.D2, false);
-        var car = run.Level.players[2]!;
-        run.RunUntil(() => car.ActiveInHierarchy, 6f, "the car");
+        using var run = new LevelRun(level: 1);
+        var car = InTheCar.Start(run);
         var controller = car.GetComponent<CarController>()!;
 
         // Off the avenue into the block, then on with the throttle against what stopped it.

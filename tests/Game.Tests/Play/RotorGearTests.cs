@@ -11,13 +11,9 @@ public sealed class RotorGearTests
     [Fact]
     public void Flying_backwards_reverses_the_rotors_and_flying_forwards_or_landing_puts_them_back()
     {
-        using var run = new LevelRun(level: 1).Boot();
-        run.StartMission();
-        run.Host.Step(2);
-        void Tap(Key key) { run.Host.Input.SetKey(key, true); run.Host.Step(6); run.Host.Input.SetKey(key, false); run.Host.Step(2); }
-        Tap(Key.D2);
-        run.RunUntil(() => run.Level.players[2].ActiveInHierarchy, 6f, "the car");
-        Tap(Key.D2);
+        using var run = new LevelRun(level: 1);
+        InTheCar.Start(run);
+        InTheCar.Tap(run, Key.D2);
         var flyer = run.Level.players[3];
         Assert.True(flyer.ActiveInHierarchy, "the flying car");
         var rotors = flyer.GetComponent<tirespeed>()!.wheels;
@@ -46,7 +42,7 @@ public sealed class RotorGearTests
         run.Host.Input.SetKey(Key.S, true);
         run.Host.RunSeconds(1.5f);
         Assert.True(gear.Reversed);
-        Tap(Key.D2);
+        InTheCar.Tap(run, Key.D2);
         run.Host.Input.SetKey(Key.S, false);
         Assert.False(flyer.ActiveInHierarchy);
         Assert.Equal(first, rotors.Select(r => r.GetComponent<FanRotate>()!.speed));

@@ -33,7 +33,7 @@ public sealed class SpeedGaugeTests
     static UiImage Fill(SceneObject set, string name) =>
         set.GetComponentsInChildren<UiImage>(includeInactive: true).First(i => i.Name == name);
 
-    static void AssertReads(LevelRun run, SceneObject set, CarController driven)
+    static void AssertReads(SceneObject set, CarController driven)
     {
         var readout = set.GetComponentsInChildren<UiText>(includeInactive: true).First(t => t.Name == "Speed");
         Assert.Equal(SpeedGauge.Number(driven.Speed), readout.Text);
@@ -46,17 +46,13 @@ public sealed class SpeedGaugeTests
     [Fact]
     public void The_car_gauge_reads_the_car_speed_while_driving()
     {
-        using var run = new LevelRun(level: 1).Boot();
-        run.StartMission();
-        run.Host.Step(2);
-        run.Host.Input.SetKey(Key.D2, true); run.Host.Step(6); run.Host.Input.SetKey(Key.D2, false);
-        var car = run.Level.players[2]!;
-        run.RunUntil(() => car.ActiveInHierarchy, 6f, "the car");
+        using var run = new LevelRun(level: 1);
+        var car = InTheCar.Start(run);
         run.Host.Input.SetKey(Key.W, true);
         run.Host.RunSeconds(3f);
         run.Host.Step(); // the gauge reads the speed of the frame before it draws
 
-        AssertReads(run, run.Obj("Car Controls"), car.GetComponent<CarController>()!);
+        AssertReads(run.Obj("Car Controls"), car.GetComponent<CarController>()!);
     }
 
     [Fact]
@@ -73,7 +69,7 @@ public sealed class SpeedGaugeTests
         run.Host.Input.SetKey(Key.W, true);
         run.Host.RunSeconds(4f);
         run.Host.Step();
-        AssertReads(run, set, truck);
+        AssertReads(set, truck);
 
         run.Host.Input.SetKey(Key.W, false);
         run.Host.Input.SetKey(Key.B, true);
