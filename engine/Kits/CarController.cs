@@ -181,6 +181,10 @@ public sealed class CarController : Behaviour
         // No more input: the wheels are left to themselves with the parking brake on, so the car
         // rolls to rest and stays there.
         ThrottleInput = BrakeInput = ClutchInput = SteerInput = 0f;
+        // An on-screen pedal held by the pointer as the car left play never sees its release: let go
+        // of it here, or the car would drive (or brake) by itself when it comes back.
+        GasPedal = BrakePedal = HandbrakePedal = false;
+        SteerInputOverride = 0f;
         _ownThrottle = _ownBrake = _ownClutch = _ownSteer = 0f;
         AppliedThrottle = AppliedBrake = AppliedClutch = AppliedSteer = 0f;
         _steer = 0f;

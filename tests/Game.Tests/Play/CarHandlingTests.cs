@@ -96,16 +96,18 @@ public sealed class CarHandlingTests
     }
 
     [Theory]
-    [InlineData(0.0334f, false)]
-    [InlineData(0.02f, false)]
-    [InlineData(0.0334f, true)]
-    [InlineData(0.02f, true)]
-    public void The_handbrake_stops_a_car_from_town_speed_in_well_under_a_block(float step, bool throttleStillHeld)
+    [InlineData(0.0334f, false, false)]
+    [InlineData(0.02f, false, false)]
+    [InlineData(0.0334f, true, false)]
+    [InlineData(0.02f, true, false)]
+    [InlineData(0.0334f, true, true)]
+    public void The_handbrake_stops_a_car_from_town_speed_in_well_under_a_block(float step, bool throttleStillHeld, bool onScreen)
     {
         using var drive = new Drive(step);
         drive.FlatOut();
         float yaw = GroundMath.YawOf(drive.Car.Transform.Forward);
-        drive.Hold(Key.Space, true);
+        if (onScreen) drive.Controller.HandbrakeDown();
+        else drive.Hold(Key.Space, true);
         drive.Hold(Key.W, throttleStillHeld);
         var (_, metres, tilt) = drive.UntilStopped();
         Assert.True(metres < 25f, $"took {metres:F1} m to stop");
