@@ -46,8 +46,13 @@ public sealed class CarController : Behaviour
     /// <summary>Brake torque per wheel at full brake, N·m.</summary>
     public float MaxBrakeTorque = 4000f;
     public float MaxSteerAngle = 32f;
-    /// <summary>Top speed forward, km/h.</summary>
+    /// <summary>Top speed forward on the throttle alone, km/h (the boost's thrust goes past it).</summary>
     public float MaxSpeed = 160f;
+    /// <summary>
+    /// What full throttle reaches in town, km/h: a 48 m block goes by in under three seconds and a car let
+    /// go stops inside one. Boost is for more.
+    /// </summary>
+    public const float TownSpeed = 65f;
     public float MaxReverseSpeed = 40f;
 
     /// <summary>Drive all four wheels instead of the rear two.</summary>
@@ -63,10 +68,15 @@ public sealed class CarController : Behaviour
     public float SteerReturnSpeed = 5f;
     /// <summary>Anti-roll bar stiffness per axle, N/m of compression difference.</summary>
     public float AntiRoll = 20000f;
-    /// <summary>Air drag: force = this × speed², N.</summary>
-    public float AirDrag = 0.4f;
-    /// <summary>Engine braking with the throttle off, as a share of <see cref="MaxBrakeTorque"/> on the driven wheels.</summary>
-    public float EngineBraking = 0.02f;
+    /// <summary>Air drag: force = this × speed², N (a coupe about 3; it also caps the boost's top speed).</summary>
+    public float AirDrag = 3f;
+    /// <summary>
+    /// Engine braking with the throttle off, as a share of <see cref="MaxBrakeTorque"/>. It is spread over
+    /// all four wheels: on the driven pair alone it would use up most of their grip and a car let go in
+    /// a bend would swing its tail out. With the rolling resistance and the drag it brings a car let go
+    /// at town speed to rest in a few seconds, so a newcomer can place it.
+    /// </summary>
+    public float EngineBraking = 0.12f;
     /// <summary>Brake share held on all wheels when the car is stopped with no throttle, or when the controller is off.</summary>
     public float ParkingBrake = 0.3f;
 
@@ -89,7 +99,10 @@ public sealed class CarController : Behaviour
     /// <summary>While set the engine gives no torque (the throttle still reads).</summary>
     public bool CutGas;
 
-    /// <summary>The handbrake is held (Space, pad West).</summary>
+    /// <summary>
+    /// The handbrake is held (Space, pad West, or the on-screen <see cref="HandbrakePedal"/>): every wheel
+    /// brakes fully and the engine lets go, so it stops a car from town speed in well under a block.
+    /// </summary>
     public bool Handbrake { get; private set; }
 
     /// <summary>Throttle, brake, clutch and steering the wheels were driven with in the last step (overrides included).</summary>
@@ -101,6 +114,8 @@ public sealed class CarController : Behaviour
     // ---- on-screen controls ----
     public bool GasPedal;
     public bool BrakePedal;
+    /// <summary>The on-screen handbrake, held like Space.</summary>
+    public bool HandbrakePedal;
     /// <summary>-1 to 1 from on-screen steering buttons; 0 leaves steering to keys and stick.</summary>
     public float SteerInputOverride;
 
@@ -122,6 +137,8 @@ public sealed class CarController : Behaviour
     public void GasUp() => GasPedal = false;
     public void BrakeDown() => BrakePedal = true;
     public void BrakeUp() => BrakePedal = false;
+    public void HandbrakeDown() => HandbrakePedal = true;
+    public void HandbrakeUp() => HandbrakePedal = false;
     public void SteerLeftDown() => SteerInputOverride = -1f;
     public void SteerRightDown() => SteerInputOverride = 1f;
     public void SteerUp() => SteerInputOverride = 0f;
@@ -164,6 +181,10 @@ public sealed class CarController : Behaviour
         // No more input: the wheels are left to themselves with the parking brake on, so the car
         // rolls to rest and stays there.
         ThrottleInput = BrakeInput = ClutchInput = SteerInput = 0f;
+        // An on-screen pedal held by the pointer as the car left play never sees its release: let go
+        // of it here, or the car would drive (or brake) by itself when it comes back.
+        GasPedal = BrakePedal = HandbrakePedal = false;
+        SteerInputOverride = 0f;
         _ownThrottle = _ownBrake = _ownClutch = _ownSteer = 0f;
         AppliedThrottle = AppliedBrake = AppliedClutch = AppliedSteer = 0f;
         _steer = 0f;
@@ -216,7 +237,7 @@ public sealed class CarController : Behaviour
             if (GasPedal || GameInput.PadHeld(PadButton.RightTrigger)) gas = 1f;
             if (BrakePedal || GameInput.PadHeld(PadButton.LeftTrigger)) brake = 1f;
             steerTarget = SteerInputOverride != 0f ? Math.Clamp(SteerInputOverride, -1f, 1f) : GameInput.Axis(0);
-            handbrake = GameInput.KeyHeld(Key.Space) || GameInput.PadHeld(PadButton.West);
+            handbrake = HandbrakePedal || GameInput.KeyHeld(Key.Space) || GameInput.PadHeld(PadButton.West);
         }
         Handbrake = handbrake;
 
@@ -266,7 +287,7 @@ public sealed class CarController : Behaviour
         // The engine fades out over the last tenth of the top speed, so the car settles there.
         float fade = limit <= 0f ? 0f : Math.Clamp((limit - speed) / (0.1f * limit), 0f, 1f);
         if ((Direction == 1 && ForwardSpeed < -StoppedSpeed) || (Direction == -1 && ForwardSpeed > StoppedSpeed)) fade = 1f;
-        float engine = CutGas ? 0f : MaxEngineTorque * AppliedThrottle * (1f - AppliedClutch) * fade * Direction;
+        float engine = CutGas || Handbrake ? 0f : MaxEngineTorque * AppliedThrottle * (1f - AppliedClutch) * fade * Direction;
 
         int driven = 0;
         for (int i = 0; i < 4; i++) if (_wheels[i] is { IsActiveAndEnabled: true } && IsDriven(i)) driven++;
@@ -281,8 +302,8 @@ public sealed class CarController : Behaviour
             bool isDriven = IsDriven(i);
             w.MotorTorque = isDriven ? _engineTorqueShare : 0f;
             float brake = AppliedBrake * MaxBrakeTorque;
-            if (isDriven && AppliedThrottle == 0f && AppliedClutch < 1f) brake += EngineBraking * MaxBrakeTorque;
-            if (Handbrake && i >= 2) brake = MathF.Max(brake, MaxBrakeTorque);
+            if (AppliedThrottle == 0f && AppliedClutch < 1f) brake += EngineBraking * MaxBrakeTorque;
+            if (Handbrake) brake = MathF.Max(brake, MaxBrakeTorque);
             if (stopped) brake = MathF.Max(brake, ParkingBrake * MaxBrakeTorque);
             w.BrakeTorque = brake;
             w.SteerAngle = i < 2 ? AppliedSteer * lockAngle : 0f;

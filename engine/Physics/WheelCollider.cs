@@ -50,7 +50,7 @@ public sealed class WheelCollider : Behaviour
     /// </summary>
     public float SideGrip = 0.25f;
     /// <summary>Rolling resistance as a share of the load, so a coasting car slows down.</summary>
-    public float RollingResistance = 0.015f;
+    public float RollingResistance = 0.02f;
     /// <summary>Spin inertia of the wheel, kg·m², for its spin while in the air.</summary>
     public float WheelInertia = 1.2f;
 

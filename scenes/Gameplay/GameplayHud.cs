@@ -91,6 +91,7 @@ public sealed class GameplayHud
         HoldButton(carSet, "BoostButton", "BOOST", "Shift", Key.LeftShift, Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Positive, air.Spdup, air.Spdup1);
         HoldButton(carSet, "BrakeButton", "BRAKE", "B", Key.B, Place.At(1, 1, -184, -24, 130, 96), ButtonStyle.Secondary, air.Spddown, air.Spddown1);
         Pedals(carSet, drive);
+        HoldButton(carSet, "HandbrakeButton", "HANDBRAKE", "Space", Key.None, Place.At(1, 1, -24, -206, 290, 56), ButtonStyle.Quiet, drive.HandbrakeDown, drive.HandbrakeUp);
         SpeedMeter(carSet, drive);
         var flyer = ControlSet(controls, "Flying Car Controls", "FLYING CAR", "W/S fly   A/D turn   Space up   Shift down");
         FormButton(flyer, "CarButton", "CAR", "2", Key.D2, 0, level.FlyingCartoCar);
@@ -106,8 +107,13 @@ public sealed class GameplayHud
         var animalFight = UiKit.Group(animal, "Fight Controls", Place.Fill(), active: false);
         UiKit.Button(animalFight, "FireButton", WithKey("CLAW", "F"), Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Positive, Key.None, null, 20f);
         var sets = new List<SceneObject> { robot, animal, carSet, flyer };
-        var vehicleSet = ControlSet(controls, "Vehicle Controls", "AT THE WHEEL", "Drive W / S   Steer A / D   Handbrake Space");
-        Pedals(vehicleSet, vehicleSet.AddComponent<VehiclePedals>());
+        var vehicleSet = ControlSet(controls, "Vehicle Controls", "AT THE WHEEL", "Drive W / S   Steer A / D   Brake B / Space");
+        var pedals = vehicleSet.AddComponent<VehiclePedals>();
+        Pedals(vehicleSet, pedals);
+        // A level's truck has no boost; its brake stops it where it is, as the handbrake does.
+        HoldButton(vehicleSet, "BrakeButton", "BRAKE", "B", Key.B, Place.At(1, 1, -184, -24, 130, 96), ButtonStyle.Secondary, pedals.HandbrakeDown, pedals.HandbrakeUp);
+        HoldButton(vehicleSet, "HandbrakeButton", "HANDBRAKE", "Space", Key.None, Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Quiet, pedals.HandbrakeDown, pedals.HandbrakeUp);
+        SpeedMeter(vehicleSet, null);
         vehicleSet.SetActive(false);
 
         // The parking bar: shown by a destination while the player holds still on it.
@@ -194,25 +200,38 @@ public sealed class GameplayHud
     }
 
     /// <summary>
-    /// The car's speed as two bars rising either side of its label: a hidden slider follows the speed and
-    /// both bars mirror it.
+    /// A vehicle's speed gauge: a dial whose ring fills with the speed round the number in km/h, and a
+    /// bar beside it that rises with it, a tick marking the top speed on the throttle (above it is
+    /// boost). A hidden slider follows the speed and both fills mirror it. Without a car it reads
+    /// whatever the player drives now.
     /// </summary>
-    static void SpeedMeter(SceneObject set, CarController car)
+    static void SpeedMeter(SceneObject set, CarController? car)
     {
-        var panel = UiKit.Panel(set, "Speed Meter", Place.At(1, 1, -520, -24, 84, 96), Palette.Panel, radius: 14f);
+        var panel = UiKit.Panel(set, "Speed Meter", Place.At(1, 1, -520, -24, 150, 96), Palette.Panel, radius: 14f);
         var gauge = UiKit.Slider(panel.SceneObject, "Speed Gauge", Place.At(0.5f, 0, 0, 4, 10, 4));
         gauge.Interactable = false;
         gauge.SceneObject.SetActive(true);
         foreach (var part in gauge.SceneObject.GetComponentsInChildren<UiGraphic>(includeInactive: true)) part.Color = Color.Clear;
-        var fills = new UiImage[2];
-        for (int i = 0; i < 2; i++)
-        {
-            var bar = UiKit.Group(panel.SceneObject, i == 0 ? "Bar Left" : "Bar Right", Place.At(i == 0 ? 0 : 1, 1, i == 0 ? 10 : -20, -10, 10, 62));
-            fills[i] = bar.AddComponent<UiImage>(im => { im.Color = Palette.Accent; im.FillMethod = FillMethod.Vertical; im.FillAmount = 0f; im.CornerRadius = 4f; im.RaycastTarget = false; });
-        }
-        UiKit.Label(panel.SceneObject, "Caption", "SPEED", Place.At(0.5f, 0, 0, 36, 60, 24), 13f, TextAlign.Center, Palette.TextDim);
-        gauge.SceneObject.AddComponent<SpeedGauge>(g => g.Car = car);
-        gauge.SceneObject.AddComponent<newmove>(m => { m.new1 = fills[0]; m.new2 = fills[1]; });
+
+        var dial = UiKit.Image(panel.SceneObject, "Dial", Place.Centered(0, 0.5f, 50, 0, 80, 80), new Color(255, 255, 255, 36), null, 40f);
+        dial.RaycastTarget = false;
+        var ring = UiKit.Image(dial.SceneObject, "Dial Fill", Place.Fill(), Palette.Accent, null, 40f);
+        ring.FillMethod = FillMethod.Radial360; ring.FillAmount = 0f; ring.RaycastTarget = false;
+        var face = UiKit.Image(dial.SceneObject, "Dial Face", Place.Centered(0.5f, 0.5f, 0, 0, 64, 64), Palette.Panel.WithAlpha(1f), null, 32f);
+        face.RaycastTarget = false;
+        var number = UiKit.Label(face.SceneObject, "Speed", "0", Place.Centered(0.5f, 0.5f, 0, -5, 64, 30), 26f, TextAlign.Center, Palette.Text, shadow: true);
+        UiKit.Label(face.SceneObject, "Unit", "km/h", Place.Centered(0.5f, 0.5f, 0, 16, 64, 14), 11f, TextAlign.Center, Palette.TextDim);
+
+        var track = UiKit.Image(panel.SceneObject, "Bar Track", Place.At(1, 0.5f, -16, 0, 16, 76), new Color(255, 255, 255, 36), null, 5f);
+        track.RaycastTarget = false;
+        var bar = UiKit.Image(track.SceneObject, "Bar Fill", Place.Fill(), Palette.Accent, null, 5f);
+        bar.FillMethod = FillMethod.Vertical; bar.FillAmount = 0f; bar.RaycastTarget = false;
+        var tick = UiKit.Image(track.SceneObject, "Town Speed Tick", Place.Centered(0.5f, 0.5f, 0, 0, 24, 2), Palette.Text);
+        tick.RaycastTarget = false;
+        UiKit.Label(panel.SceneObject, "Caption", "SPEED", Place.At(1, 0, -36, 8, 50, 16), 11f, TextAlign.Right, Palette.TextDim);
+
+        gauge.SceneObject.AddComponent<SpeedGauge>(g => { g.Car = car; g.Readout = number; });
+        gauge.SceneObject.AddComponent<newmove>(m => { m.new1 = ring; m.new2 = bar; });
     }
 
     /// <summary>The player's hit points as a bar.</summary>

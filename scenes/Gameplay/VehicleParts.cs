@@ -56,7 +56,7 @@ public static class VehicleParts
             c.FrontLeftWheel = wheels[0]; c.FrontRightWheel = wheels[1]; c.RearLeftWheel = wheels[2]; c.RearRightWheel = wheels[3];
             c.FrontLeftMesh = meshes[0]; c.FrontRightMesh = meshes[1]; c.RearLeftMesh = meshes[2]; c.RearRightMesh = meshes[3];
             c.CenterOfMass = centre.Transform;
-            c.MaxSpeed = 150f;
+            c.MaxSpeed = CarController.TownSpeed;
         });
 
         // The boost: a flame out of the exhausts and its roar.
@@ -112,6 +112,7 @@ public static class VehicleParts
 
         var body = flyer.FindChild(CharacterAnimations.BodyPath)!;
         var turbines = new List<SceneObject>();
+        var rotors = new List<SceneObject>();
         int n = 0;
         foreach (float s in new[] { -1f, 1f })
             foreach (float z in new[] { -1.2f, 1.2f })
@@ -127,9 +128,13 @@ public static class VehicleParts
                 }
                 var blade = Shapes.Solid("Rotor", Shapes.UnitBox, new Color(220, 220, 230), new Vector3(0, 0.26f, 0), spin, new Vector3(0.7f, 0.03f, 0.1f));
                 blade.AddComponent<FanRotate>(f => { f.speed = 24f * s; f.RotateAxis = Axis.Y; });
+                rotors.Add(blade);
                 wing.AddComponent<Animator>(a => { a.Avatar = CharacterAnimations.EffectAvatar; a.Controller = CharacterAnimations.TurbineController; a.Enabled = false; });
                 turbines.Add(wing);
             }
         flyer.AddComponent<wings>(w => w.wing = turbines);
+        // Flying backwards turns the rotors the other way round.
+        flyer.AddComponent<tirespeed>(t => t.wheels = rotors);
+        flyer.AddComponent<RotorGear>();
     }
 }

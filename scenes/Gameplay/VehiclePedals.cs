@@ -11,7 +11,8 @@ namespace Zentharoll.Scenes.Gameplay;
 /// </summary>
 public sealed class VehiclePedals : Behaviour
 {
-    static CarController? Driven => LevelManagerScriptt.instance?.currentplayer?.GetComponent<CarController>();
+    /// <summary>The car controller of what the player drives now, if it has one.</summary>
+    internal static CarController? Driven => LevelManagerScriptt.instance?.currentplayer?.GetComponent<CarController>();
 
     public void GasDown() => Driven?.GasDown();
     public void GasUp() => Driven?.GasUp();
@@ -20,12 +21,14 @@ public sealed class VehiclePedals : Behaviour
     public void SteerLeftDown() => Driven?.SteerLeftDown();
     public void SteerRightDown() => Driven?.SteerRightDown();
     public void SteerUp() => Driven?.SteerUp();
+    public void HandbrakeDown() => Driven?.HandbrakeDown();
+    public void HandbrakeUp() => Driven?.HandbrakeUp();
 
     // Taking the hand off every pedal when the set goes away, so nothing stays held down.
     protected override void OnDisabled()
     {
         var car = Driven;
         if (car == null) return;
-        car.GasUp(); car.BrakeUp(); car.SteerUp();
+        car.GasUp(); car.BrakeUp(); car.SteerUp(); car.HandbrakeUp();
     }
 }

@@ -12,6 +12,9 @@ namespace Zentharoll.Scenes.Gameplay.Levels;
 /// <summary>The destinations that come with a vehicle of the level's own: trucks, fire engines, carriers.</summary>
 public sealed partial class LevelBuilder
 {
+    /// <summary>What a level's truck reaches on full throttle, km/h: a little under the car's town speed.</summary>
+    public const float TruckTownSpeed = 55f;
+
     /// <summary>
     /// A drivable level vehicle: a heavy body on four big wheels (its colliders under "Wheel Colliders",
     /// as the car kit expects), a chassis the destinations recognise and its own chase camera.
@@ -44,7 +47,7 @@ public sealed partial class LevelBuilder
         truck.AddComponent<CarController>(c =>
         {
             c.FrontLeftWheel = wheels[0]; c.FrontRightWheel = wheels[1]; c.RearLeftWheel = wheels[2]; c.RearRightWheel = wheels[3];
-            c.CenterOfMass = centre.Transform; c.MaxSpeed = 90f; c.MaxEngineTorque = 2400f * mass / 1200f; c.MaxBrakeTorque = 4000f * mass / 1200f;
+            c.CenterOfMass = centre.Transform; c.MaxSpeed = TruckTownSpeed; c.MaxEngineTorque = 2400f * mass / 1200f; c.MaxBrakeTorque = 4000f * mass / 1200f;
         });
         camera = new SceneObject(name + " Camera", truck);
         camera.AddComponent<Camera>(c => { c.FieldOfView = 62f; c.Far = 900f; });

@@ -231,6 +231,29 @@ public sealed class CarControllerTests
     }
 
     [Fact]
+    public void On_screen_pedals_held_as_the_car_leaves_play_are_let_go()
+    {
+        Car car = null!;
+        using var host = Host(() => car = BuildCar(Vector3.Zero));
+        host.Run(0.5f);
+        car.Controller.GasDown();
+        car.Controller.HandbrakeDown();
+        car.Controller.SteerRightDown();
+        host.Run(0.5f);
+        Assert.True(car.Controller.Handbrake);
+
+        car.Controller.Enabled = false;
+        host.Run(0.2f);
+        car.Controller.Enabled = true;
+        host.Run(2f);
+
+        Assert.False(car.Controller.Handbrake);
+        Assert.Equal(0f, car.Controller.AppliedThrottle);
+        Assert.Equal(0f, car.Controller.AppliedSteer);
+        Assert.True(car.Body.Velocity.Length() < 0.2f, $"the car drove off by itself at {car.Body.Velocity.Length():F2} m/s");
+    }
+
+    [Fact]
     public void A_disabled_controller_gives_no_drive_and_the_car_rolls_to_rest()
     {
         Car car = null!;

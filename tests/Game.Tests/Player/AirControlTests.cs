@@ -75,6 +75,8 @@ public sealed class AirControlTests
     public void Above_200_the_boost_gives_no_thrust(float kmh, bool thrust)
     {
         using var s = Stage(out var r, lifted: true);
+        // Only the thrust counts here: at these speeds the car's drag alone would take a few m/s off.
+        r.Controller.AirDrag = 0f;
         var forward = r.Car.Transform.Forward;
         r.Body.Velocity = forward * (kmh / 3.6f);
         s.Frames(2);   // the thrust is worked out from the speed of the step before
@@ -84,9 +86,9 @@ public sealed class AirControlTests
         s.Frames(5);
         float gain = r.ForwardSpeed - before;
 
-        // 25 m/s² for five steps is about 4.2 m/s; air drag alone takes a few tenths away.
-        if (thrust) Assert.InRange(gain, 3.5f, 4.5f);
-        else Assert.InRange(gain, -1f, 0.05f);
+        // 25 m/s² for five steps is about 4.2 m/s.
+        if (thrust) Assert.InRange(gain, 3.7f, 4.5f);
+        else Assert.InRange(gain, -0.1f, 0.05f);
     }
 
     [Fact]

@@ -1,0 +1,42 @@
+using Zentharoll.Engine.Input;
+using Zentharoll.Engine.Kits;
+using Zentharoll.Game.Tests.Level;
+
+namespace Zentharoll.Game.Tests.Play;
+
+/// <summary>A car driven into a block (over the kerb, nose on a building) backs out of it on its own wheels.</summary>
+public sealed class CornerEscapeTests
+{
+    [Theory]
+    [InlineData(Key.D, 1.5f, Key.D)]
+    [InlineData(Key.A, 2.0f, Key.D)]
+    [InlineData(Key.A, 1.0f, Key.None)]
+    public void A_car_pushed_against_a_building_backs_out(Key turn, float turnSeconds, Key backSteer)
+    {
+        using var run = new LevelRun(level: 1);
+        var car = InTheCar.Start(run);
+        var controller = car.GetComponent<CarController>()!;
+
+        // Off the avenue into the block, then on with the throttle against what stopped it.
+        run.Host.Input.SetKey(Key.W, true);
+        run.Host.RunSeconds(2f);
+        run.Host.Input.SetKey(turn, true);
+        run.Host.RunSeconds(turnSeconds);
+        run.Host.Input.SetKey(turn, false);
+        run.Host.RunSeconds(5f);
+        Assert.True(controller.Speed < 3f, $"nothing stopped the car ({controller.Speed:F0} km/h)");
+        run.Host.Input.SetKey(Key.W, false);
+
+        var stuckAt = car.Transform.Position;
+        run.Host.Input.SetKey(Key.S, true);
+        if (backSteer != Key.None) run.Host.Input.SetKey(backSteer, true);
+        run.Host.RunSeconds(4f);
+        run.Host.Input.SetKey(Key.S, false);
+        run.Host.Input.SetKey(backSteer, false);
+
+        float moved = (car.Transform.Position - stuckAt).Length();
+        Assert.True(moved > 4f, $"backed only {moved:F1} m out");
+        Assert.Equal(-1, controller.Direction);
+        Assert.True(car.Transform.Up.Y > 0.95f, "it tipped backing out");
+    }
+}
