@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Physics;
 
 namespace Zentharoll.Engine.Kits;
@@ -13,6 +14,9 @@ namespace Zentharoll.Engine.Kits;
 /// Only its heading lags behind the car's (so it swings round behind in a turn) and its height
 /// smooths out bumps; the distance is held exactly whatever the speed, so the car never runs away
 /// from the camera. It snaps into place when it is switched on and when its target changes.
+/// While <see cref="LookBehindKey"/> (or an on-screen button setting <see cref="LookBehind"/>) is
+/// held it swings round in front of the car to look back past it, for reversing into a bay, and swings
+/// back behind when let go.
 /// </remarks>
 public sealed class CarCamera : Behaviour
 {
@@ -26,6 +30,15 @@ public sealed class CarCamera : Behaviour
     public float YawSharpness = 3f;
     /// <summary>How quickly it follows the car up and down (per second).</summary>
     public float HeightSharpness = 8f;
+    /// <summary>Held, the camera looks back past the car.</summary>
+    public Key LookBehindKey = Key.X;
+    /// <summary>Set while an on-screen look-back button is held; works as the key does.</summary>
+    public bool LookBehind;
+    /// <summary>How quickly it swings round for a look back and returns (per second).</summary>
+    public float LookBehindSharpness = 9f;
+
+    /// <summary>True while the look back is asked for.</summary>
+    public bool LookingBack { get; private set; }
 
     /// <summary>The wall and building check; its radius and return speed can be tuned.</summary>
     public CameraCollision Collision { get; } = new();
@@ -33,8 +46,10 @@ public sealed class CarCamera : Behaviour
     Transform? _placedFor;
     float _yaw;
     float _height;
+    // Still swinging to or from a look back: the quick swing holds until the camera is round.
+    bool _swinging;
 
-    protected internal override void OnEnabled() => _placedFor = null;
+    protected internal override void OnEnabled() { _placedFor = null; _swinging = false; }
 
     /// <summary>Puts the camera straight into its place behind the target.</summary>
     public void Snap()
@@ -56,10 +71,17 @@ public sealed class CarCamera : Behaviour
         float dt = GameTime.Delta;
         if (dt <= 0f) return;
 
+        bool back = LookBehind || (LookBehindKey != Key.None && GameInput.KeyHeld(LookBehindKey));
+        if (back != LookingBack) { LookingBack = back; _swinging = true; }
         var forward = target.Forward;
         // Pointing straight up or down (mid-flip) the heading means nothing: keep the last one.
         if (forward.X * forward.X + forward.Z * forward.Z > 0.04f)
-            _yaw += GroundMath.DeltaAngle(_yaw, GroundMath.YawOf(forward)) * (1f - MathF.Exp(-YawSharpness * dt));
+        {
+            float delta = GroundMath.DeltaAngle(_yaw, GroundMath.YawOf(forward) + (back ? 180f : 0f));
+            if (MathF.Abs(delta) < 5f) _swinging = false;
+            float sharpness = _swinging || back ? LookBehindSharpness : YawSharpness;
+            _yaw += delta * (1f - MathF.Exp(-sharpness * dt));
+        }
         _height += (target.Position.Y - _height) * (1f - MathF.Exp(-HeightSharpness * dt));
         Place(target, dt);
     }

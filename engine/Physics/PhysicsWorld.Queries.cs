@@ -130,6 +130,49 @@ public sealed partial class PhysicsWorld
         return added;
     }
 
+    /// <summary>
+    /// Colliders overlapping a box (centre, half extents, turn), added to <paramref name="results"/>; returns
+    /// how many. Triggers are skipped and <paramref name="ignore"/>'s own colliders never count.
+    /// </summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, Rigidbody? ignore = null)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!JitterConvert.IsFinite(center) || !JitterConvert.IsFinite(halfExtents) || !JitterConvert.IsFinite(rotation)) return 0;
+        if (!(halfExtents.X >= 0f && halfExtents.Y >= 0f && halfExtents.Z >= 0f)) return 0;
+        if (!BeginQuery(ignore, false)) return 0;
+        var q = Quaternion.Normalize(rotation);
+        // The world-aligned box round the turned one, for the tree.
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        var reach = new Vector3(
+            MathF.Abs(m.M11) * halfExtents.X + MathF.Abs(m.M21) * halfExtents.Y + MathF.Abs(m.M31) * halfExtents.Z,
+            MathF.Abs(m.M12) * halfExtents.X + MathF.Abs(m.M22) * halfExtents.Y + MathF.Abs(m.M32) * halfExtents.Z,
+            MathF.Abs(m.M13) * halfExtents.X + MathF.Abs(m.M23) * halfExtents.Y + MathF.Abs(m.M33) * halfExtents.Z);
+        var c = center.ToJ();
+        var box = new JBoundingBox(c - reach.ToJ(), c + reach.ToJ());
+        _proxies.Clear();
+        _world!.DynamicTree.Query(_proxies, in box);
+        int mark = ++_queryMark, added = 0;
+        var probe = new SupportPrimitives.Box(Vector3.Max(halfExtents, new Vector3(1e-4f)).ToJ());
+        var turn = q.ToJ();
+        for (int i = 0; i < _proxies.Count; i++)
+        {
+            if (!AcceptProxy(_proxies[i])) continue;
+            var shape = (RigidBodyShape)_proxies[i];
+            var rec = _byShape[shape.ShapeId];
+            if (rec.QueryMark == mark) continue;
+            var body = shape.RigidBody;
+            JQuaternion bq = body.Orientation;
+            JVector bp = body.Position;
+            if (!NarrowPhase.Overlap(in probe, in shape, in turn, in bq, in c, in bp)) continue;
+            rec.QueryMark = mark;
+            results.Add(rec.Component);
+            added++;
+        }
+        _proxies.Clear();
+        _queryIgnore = null;
+        return added;
+    }
+
     /// <summary>Stops (or resumes) contacts and trigger reports between two colliders.</summary>
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {

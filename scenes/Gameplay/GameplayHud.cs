@@ -92,6 +92,10 @@ public sealed class GameplayHud
         HoldButton(carSet, "BrakeButton", "BRAKE", "B", Key.B, Place.At(1, 1, -184, -24, 130, 96), ButtonStyle.Secondary, air.Spddown, air.Spddown1);
         Pedals(carSet, drive);
         SpeedMeter(carSet, drive);
+        var carCamera = world.Cameras[2].GetComponent<CarCamera>()!;
+        HoldButton(carSet, "LookBackButton", "LOOK BACK", "X", Key.None, Place.At(1, 1, -324, -132, 150, 64), ButtonStyle.Quiet,
+                   () => carCamera.LookBehind = true, () => carCamera.LookBehind = false);
+        RightingButton(carSet);
         var flyer = ControlSet(controls, "Flying Car Controls", "FLYING CAR", "W/S fly   A/D turn   Space up   Shift down");
         FormButton(flyer, "CarButton", "CAR", "2", Key.D2, 0, level.FlyingCartoCar);
         HoldButton(flyer, "UpButton", "UP", "Space", Key.None, Place.At(1, 1, -24, -128, 130, 80), ButtonStyle.Positive, flight.ClimbDown, flight.ClimbUp);
@@ -108,6 +112,7 @@ public sealed class GameplayHud
         var sets = new List<SceneObject> { robot, animal, carSet, flyer };
         var vehicleSet = ControlSet(controls, "Vehicle Controls", "AT THE WHEEL", "Drive W / S   Steer A / D   Handbrake Space");
         Pedals(vehicleSet, vehicleSet.AddComponent<VehiclePedals>());
+        RightingButton(vehicleSet);
         vehicleSet.SetActive(false);
 
         // The parking bar: shown by a destination while the player holds still on it.
@@ -176,6 +181,15 @@ public sealed class GameplayHud
         b.HoldWithKey = true;
         b.OnPress.Add(down);
         b.OnRelease.Add(up);
+    }
+
+    /// <summary>The offer to put a stuck or overturned vehicle back on its wheels, between the hint card and the pedals.</summary>
+    static void RightingButton(SceneObject set)
+    {
+        var offer = set.AddComponent<RightingOffer>();
+        var button = UiKit.Button(set, "RightingButton", WithKey("BACK ON WHEELS", "R"), Place.At(0.5f, 1, -112, -24, 270, 70), ButtonStyle.Primary, Key.R, offer.Recover, 19f);
+        offer.Button = button.SceneObject;
+        button.SceneObject.SetActive(false);
     }
 
     /// <summary>On-screen pedals and steering for the mouse; the keys drive the car directly.</summary>
