@@ -23,6 +23,11 @@ public sealed class CameraCollision
     public float ReturnSharpness = 4f;
     /// <summary>Room kept round the followed body's own box, metres, so the near plane never cuts it.</summary>
     public float BodyClearance = 0.4f;
+    /// <summary>
+    /// How far past the followed body's room the camera keeps, metres, where a wall lets it: pulled in
+    /// any closer the body would fill the view, so it climbs over the body instead.
+    /// </summary>
+    public float Lead = 2f;
     /// <summary>The steepest the camera climbs over the followed body, degrees above level.</summary>
     public float MaxClimb = 80f;
 
@@ -56,52 +61,59 @@ public sealed class CameraCollision
         Bounds(ignore);
 
         // The climb needed: none when the wanted line is clear, else the lowest step that is.
-        float allowed = Allowed(world, focus, direction, full, ignore, out float exit);
-        float need = 0f;
-        if (allowed < exit)
+        float allowed = Allowed(world, focus, direction, full, ignore, out float need, out float exit);
+        float climb = 0f;
+        if (allowed < need)
         {
-            need = 1f;
-            float best = allowed - exit;
-            for (int step = 1; step <= ClimbSteps; step++)
+            // Failing a clear one (a low roof over a wedged car): the lowest climb out of the body, or the least bad.
+            float outside = float.NaN, leastBad = 0f, best = allowed - exit;
+            bool clear = false;
+            for (int step = 1; step <= ClimbSteps && !clear; step++)
             {
                 float share = step / (float)ClimbSteps;
-                float a = Allowed(world, focus, Climbed(direction, share), full, ignore, out float e);
-                if (a >= e) { need = share; break; }
-                // Nowhere clear (a low roof over a wedged car): the least bad of the lifts.
-                if (a - e > best) { best = a - e; need = share; }
+                float a = Allowed(world, focus, Climbed(direction, share), full, ignore, out float n, out float e);
+                if (a >= n) { climb = share; clear = true; }
+                else if (a >= e && float.IsNaN(outside)) outside = share;
+                if (a - e > best) { best = a - e; leastBad = share; }
             }
+            if (!clear) climb = float.IsNaN(outside) ? leastBad : outside;
         }
 
         bool snap = _distance < 0f || dt <= 0f;
-        if (snap || need >= _climb) _climb = need;
-        else _climb += (need - _climb) * Blend(dt);
+        if (snap || climb >= _climb) _climb = climb;
+        else _climb += (climb - _climb) * Blend(dt);
         var line = Climbed(direction, _climb);
-        allowed = Allowed(world, focus, line, full, ignore, out exit);
-        if (allowed < exit && _climb != need)
+        allowed = Allowed(world, focus, line, full, ignore, out need, out exit);
+        if (allowed < need && _climb != climb)
         {
-            // The eased way down cuts through the body or a wall: go straight to the clear climb.
-            _climb = need;
+            // The eased way down cuts through the body, comes too close to it, or meets a wall: go straight to the clear climb.
+            _climb = climb;
             line = Climbed(direction, _climb);
-            allowed = Allowed(world, focus, line, full, ignore, out exit);
+            allowed = Allowed(world, focus, line, full, ignore, out need, out exit);
         }
         PulledIn = _climb > 0f || allowed < full - 1e-3f;
 
         if (snap || allowed <= _distance) _distance = allowed;
         else _distance += (allowed - _distance) * Blend(dt);
         _distance = MathF.Min(_distance, full);
-        // Never nearer than the body's box lets it be, never past what was hit.
-        float distance = Math.Clamp(_distance, MathF.Min(exit, allowed), allowed);
+        // Never nearer than the body lets it be, never past what was hit.
+        float distance = Math.Clamp(_distance, MathF.Min(need, allowed), allowed);
         return focus + line * distance;
     }
 
     float Blend(float dt) => 1f - MathF.Exp(-ReturnSharpness * dt);
 
-    /// <summary>How far the camera may go along <paramref name="line"/>, and where that line leaves the body's room.</summary>
-    float Allowed(PhysicsWorld? world, Vector3 focus, Vector3 line, float full, Rigidbody? ignore, out float exit)
+    /// <summary>
+    /// How far the camera may go along <paramref name="line"/> (<paramref name="full"/> when nothing is in
+    /// the way); where that line leaves the body's room (<paramref name="exit"/>, 0 when it never meets
+    /// it); and how far out the camera must be (<paramref name="need"/>: past the body by <see cref="Lead"/>).
+    /// </summary>
+    float Allowed(PhysicsWorld? world, Vector3 focus, Vector3 line, float full, Rigidbody? ignore, out float need, out float exit)
     {
         exit = _hasBounds && ignore != null
             ? BodyBounds.ExitDistance(ignore.Transform, _min - new Vector3(BodyClearance), _max + new Vector3(BodyClearance), focus, line)
             : 0f;
+        need = exit > 0f ? MathF.Max(MathF.Min(exit + Lead, full), exit) : 0f;
         if (world != null && world.SphereCast(focus, Radius, line, full, out var hit, ignore) && float.IsFinite(hit.Distance))
             return Math.Clamp(hit.Distance - Margin, 0f, full);
         return full;

@@ -78,7 +78,7 @@ public sealed class CarCamera : Behaviour
         if (forward.X * forward.X + forward.Z * forward.Z > 0.04f)
         {
             float delta = GroundMath.DeltaAngle(_yaw, GroundMath.YawOf(forward) + (back ? 180f : 0f));
-            if (MathF.Abs(delta) < 5f) _swinging = false;
+            if (MathF.Abs(delta) < 0.5f) _swinging = false;
             float sharpness = _swinging || back ? LookBehindSharpness : YawSharpness;
             _yaw += delta * (1f - MathF.Exp(-sharpness * dt));
         }

@@ -36,6 +36,11 @@ public sealed class CarRighting : Behaviour
     const int Directions = 12;
     // A spot off the road is taken only when it is this much (metres) nearer than one on the road.
     const float OffRoadPenalty = 4f;
+    // Facing another way than along the road it pointed down, or straight at a wall, costs this much.
+    const float TurnPenalty = 1f;
+    const float BlockedPenalty = 6f;
+    // How much open way ahead a righted vehicle should have, metres.
+    const float AheadLength = 6f;
 
     readonly List<Collider> _hits = new(8);
     CarController? _car;
@@ -93,29 +98,40 @@ public sealed class CarRighting : Behaviour
         if (!_measured) Measure(body);
 
         var here = Transform.Position;
-        float yaw = RoadYaw(here, HeadingYaw());
-        var rotation = MathX.Euler(0f, yaw, 0f);
+        float heading = HeadingYaw();
         if (!GroundUnder(world, body, here, here.Y, out float groundHere)) groundHere = here.Y - _rideHeight;
 
         bool found = false;
         float bestScore = float.MaxValue;
         var best = here;
+        var rotation = Quaternion.Identity;
         for (int ring = 0; ring < Rings.Length; ring++)
         {
             int count = Rings[ring] == 0f ? 1 : Directions;
             for (int d = 0; d < count; d++)
             {
-                float angle = yaw + d * (360f / Directions);
-                var spot = here + GroundMath.Facing(angle) * Rings[ring];
-                float score = Rings[ring] + (OnRoad(spot) ? 0f : OffRoadPenalty);
-                if (score >= bestScore) continue;
+                var spot = here + GroundMath.Facing(heading + d * (360f / Directions)) * Rings[ring];
+                float spotScore = Rings[ring] + (OnRoad(spot) ? 0f : OffRoadPenalty);
+                if (spotScore >= bestScore) continue;
                 // Ground no higher or lower than a kerb from the ground under the vehicle: not a roof or a ledge.
                 if (!GroundUnder(world, body, spot, here.Y, out float ground) || MathF.Abs(ground - groundHere) > 0.6f) continue;
                 var at = new Vector3(spot.X, ground + _rideHeight, spot.Z);
-                if (!Clear(world, body, at, rotation)) continue;
-                bestScore = score;
-                best = at;
-                found = true;
+                // Along the road first, the way it pointed; across it only where it must.
+                for (int turn = 0; turn < 4; turn++)
+                {
+                    float yaw = Yaws(spot, heading, turn);
+                    if (float.IsNaN(yaw)) break;
+                    float score = spotScore + (turn > 0 ? TurnPenalty : 0f);
+                    if (score >= bestScore) break;
+                    var q = MathX.Euler(0f, yaw, 0f);
+                    if (!Clear(world, body, at, q)) continue;
+                    if (!WayAhead(world, body, at, yaw)) score += BlockedPenalty;
+                    if (score >= bestScore) continue;
+                    bestScore = score;
+                    best = at;
+                    rotation = q;
+                    found = true;
+                }
             }
         }
         if (!found)
@@ -154,18 +170,33 @@ public sealed class CarRighting : Behaviour
         return GroundMath.YawOf(u);
     }
 
-    /// <summary>The nearest of the two ways along the road at <paramref name="at"/> to <paramref name="yaw"/>; at a crossing or off the roads, the nearest of the four.</summary>
-    static float RoadYaw(Vector3 at, float yaw)
+    /// <summary>
+    /// The <paramref name="turn"/>-th heading to try at <paramref name="at"/>: along the road there, the
+    /// nearer way to <paramref name="yaw"/> first, then the other way; at a crossing or off the roads the
+    /// four ways of the grid, nearest first. NaN when there are no more.
+    /// </summary>
+    static float Yaws(Vector3 at, float yaw, int turn)
     {
         bool avenue = NearLine(at.X), street = NearLine(at.Z);
-        float snapped = MathF.Round(yaw / 90f) * 90f;
         if (avenue != street)
         {
+            if (turn > 1) return float.NaN;
             // Avenues run along Z (yaw 0 or 180), streets along X (yaw 90 or -90).
             float along = avenue ? 0f : 90f;
-            snapped = MathF.Abs(GroundMath.DeltaAngle(yaw, along)) <= 90f ? along : along + 180f;
+            float nearer = MathF.Abs(GroundMath.DeltaAngle(yaw, along)) <= 90f ? along : along + 180f;
+            return nearer + turn * 180f;
         }
-        return snapped;
+        float snapped = MathF.Round(yaw / 90f) * 90f;
+        float side = GroundMath.DeltaAngle(snapped, yaw) >= 0f ? 90f : -90f;
+        return turn switch { 0 => snapped, 1 => snapped + side, 2 => snapped - side, _ => snapped + 180f };
+    }
+
+    /// <summary>True when nothing stands within a few metres in front of the vehicle set down at <paramref name="at"/>.</summary>
+    bool WayAhead(PhysicsWorld world, Rigidbody body, Vector3 at, float yaw)
+    {
+        var q = MathX.Euler(0f, yaw, 0f);
+        var nose = at + Vector3.Transform(new Vector3(0f, (_min.Y + _max.Y) * 0.5f, _min.Z), q);
+        return !world.Raycast(nose, GroundMath.Facing(yaw), AheadLength, out _, body);
     }
 
     static bool OnRoad(Vector3 at) => NearLine(at.X) || NearLine(at.Z);
