@@ -30,6 +30,8 @@ public sealed class CarCamera : Behaviour
     public float YawSharpness = 3f;
     /// <summary>How quickly it follows the car up and down (per second).</summary>
     public float HeightSharpness = 8f;
+    /// <summary>Pulled in nearer than this (metres, seen from above), it looks past the car by half the shortfall, keeping the car in the lower part of the view.</summary>
+    public float LookAhead = 5f;
     /// <summary>Held, the camera looks back past the car.</summary>
     public Key LookBehindKey = Key.X;
     /// <summary>Set while an on-screen look-back button is held; works as the key does.</summary>
@@ -92,7 +94,12 @@ public sealed class CarCamera : Behaviour
         var ground = new Vector3(p.X, _height, p.Z);
         var focus = ground + new Vector3(0f, LookHeight, 0f);
         var wanted = ground - GroundMath.Facing(_yaw) * TPSDistance + new Vector3(0f, TPSHeight, 0f);
-        Transform.Position = Collision.Resolve(PhysicsWorld.Of(this), focus, wanted, CameraCollision.BodyOf(target), dt);
-        Transform.LookAt(focus);
+        var at = Collision.Resolve(PhysicsWorld.Of(this), focus, wanted, CameraCollision.BodyOf(target), dt);
+        Transform.Position = at;
+        // Pulled in close (over the car, against a wall) it looks past the car, not down onto its roof.
+        float near = MathF.Sqrt((focus.X - at.X) * (focus.X - at.X) + (focus.Z - at.Z) * (focus.Z - at.Z));
+        var look = focus;
+        if (Collision.PulledIn && near < LookAhead) look += GroundMath.Facing(_yaw) * ((LookAhead - near) * 0.5f);
+        Transform.LookAt(look);
     }
 }

@@ -107,7 +107,7 @@ public sealed class FollowCameraTests
             Assert.True(offCar >= 1.25f, $"camera {offCar:F2} m off the car, at {local} from its chassis centre");
             var inWall = Vector3.Abs(p - wallCentre) - (wallSize * 0.5f + new Vector3(near));
             Assert.False(inWall.X < 0 && inWall.Y < 0 && inWall.Z < 0, $"camera inside the wall at {p}");
-            Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.Normalize(car.Root.Transform.Position + new Vector3(0, 0.3f, 0) - p)) > 0.99f, "it looks at the car");
+            Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.Normalize(car.Root.Transform.Position + new Vector3(0, 0.3f, 0) - p)) > 0.9f, "the car is out of view");
         });
         // The car did back up against the wall.
         float rear = 0f;
