@@ -43,7 +43,8 @@ public sealed class CarCamera : Behaviour
     public bool LookingBack { get; private set; }
 
     /// <summary>The wall and building check; its radius and return speed can be tuned.</summary>
-    public CameraCollision Collision { get; } = new();
+    // A car seen from nearer than a few metres past its body is mostly roof: it climbs well over it instead.
+    public CameraCollision Collision { get; } = new() { Lead = 3f };
 
     Transform? _placedFor;
     float _yaw;
