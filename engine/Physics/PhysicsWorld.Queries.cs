@@ -106,28 +106,8 @@ public sealed partial class PhysicsWorld
         if (!BeginQuery(null, includeTriggers)) return 0;
         var c = center.ToJ();
         var extent = new JVector(radius);
-        var box = new JBoundingBox(c - extent, c + extent);
-        _proxies.Clear();
-        _world!.DynamicTree.Query(_proxies, in box);
-        int mark = ++_queryMark, added = 0;
         var sphere = new SupportPrimitives.Sphere(MathF.Max(radius, 1e-4f));
-        var identity = JQuaternion.Identity;
-        for (int i = 0; i < _proxies.Count; i++)
-        {
-            if (!AcceptProxy(_proxies[i])) continue;
-            var shape = (RigidBodyShape)_proxies[i];
-            var rec = _byShape[shape.ShapeId];
-            if (rec.QueryMark == mark) continue; // one entry per collider, however many triangles met
-            var body = shape.RigidBody;
-            JQuaternion q = body.Orientation;
-            JVector p = body.Position;
-            if (!NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in c, in p)) continue;
-            rec.QueryMark = mark;
-            results.Add(rec.Component);
-            added++;
-        }
-        _proxies.Clear();
-        return added;
+        return CollectOverlaps(in sphere, JQuaternion.Identity, c, new JBoundingBox(c - extent, c + extent), results);
     }
 
     /// <summary>
@@ -148,22 +128,30 @@ public sealed partial class PhysicsWorld
             MathF.Abs(m.M12) * halfExtents.X + MathF.Abs(m.M22) * halfExtents.Y + MathF.Abs(m.M32) * halfExtents.Z,
             MathF.Abs(m.M13) * halfExtents.X + MathF.Abs(m.M23) * halfExtents.Y + MathF.Abs(m.M33) * halfExtents.Z);
         var c = center.ToJ();
-        var box = new JBoundingBox(c - reach.ToJ(), c + reach.ToJ());
-        _proxies.Clear();
-        _world!.DynamicTree.Query(_proxies, in box);
-        int mark = ++_queryMark, added = 0;
         var probe = new SupportPrimitives.Box(Vector3.Max(halfExtents, new Vector3(1e-4f)).ToJ());
-        var turn = q.ToJ();
+        return CollectOverlaps(in probe, q.ToJ(), c, new JBoundingBox(c - reach.ToJ(), c + reach.ToJ()), results);
+    }
+
+    /// <summary>
+    /// The colliders a probe shape (turned by <paramref name="turn"/>, at <paramref name="centre"/>) overlaps,
+    /// once each, among those whose boxes meet <paramref name="bounds"/>; the query's filters apply.
+    /// </summary>
+    int CollectOverlaps<TProbe>(in TProbe probe, JQuaternion turn, JVector centre, JBoundingBox bounds, List<Collider> results)
+        where TProbe : struct, ISupportMappable
+    {
+        _proxies.Clear();
+        _world!.DynamicTree.Query(_proxies, in bounds);
+        int mark = ++_queryMark, added = 0;
         for (int i = 0; i < _proxies.Count; i++)
         {
             if (!AcceptProxy(_proxies[i])) continue;
             var shape = (RigidBodyShape)_proxies[i];
             var rec = _byShape[shape.ShapeId];
-            if (rec.QueryMark == mark) continue;
+            if (rec.QueryMark == mark) continue; // one entry per collider, however many triangles met
             var body = shape.RigidBody;
-            JQuaternion bq = body.Orientation;
-            JVector bp = body.Position;
-            if (!NarrowPhase.Overlap(in probe, in shape, in turn, in bq, in c, in bp)) continue;
+            JQuaternion q = body.Orientation;
+            JVector p = body.Position;
+            if (!NarrowPhase.Overlap(in probe, in shape, in turn, in q, in centre, in p)) continue;
             rec.QueryMark = mark;
             results.Add(rec.Component);
             added++;
