@@ -42,8 +42,10 @@ public sealed class CarCamera : Behaviour
     /// <summary>True while the look back is asked for.</summary>
     public bool LookingBack { get; private set; }
 
-    /// <summary>The wall and building check; its radius and return speed can be tuned.</summary>
-    // A car seen from nearer than a few metres past its body is mostly roof: it climbs well over it instead.
+    /// <summary>
+    /// The wall and building check; its radius and return speed can be tuned. A car seen from nearer
+    /// than a few metres past its body is mostly roof, so it climbs well over the car instead.
+    /// </summary>
     public CameraCollision Collision { get; } = new() { Lead = 3f };
 
     Transform? _placedFor;
