@@ -106,12 +106,42 @@ public sealed partial class PhysicsWorld
         if (!BeginQuery(null, includeTriggers)) return 0;
         var c = center.ToJ();
         var extent = new JVector(radius);
-        var box = new JBoundingBox(c - extent, c + extent);
-        _proxies.Clear();
-        _world!.DynamicTree.Query(_proxies, in box);
-        int mark = ++_queryMark, added = 0;
         var sphere = new SupportPrimitives.Sphere(MathF.Max(radius, 1e-4f));
-        var identity = JQuaternion.Identity;
+        return CollectOverlaps(in sphere, JQuaternion.Identity, c, new JBoundingBox(c - extent, c + extent), results);
+    }
+
+    /// <summary>
+    /// Colliders overlapping a box (centre, half extents, turn), added to <paramref name="results"/>; returns
+    /// how many. Triggers are skipped and <paramref name="ignore"/>'s own colliders never count.
+    /// </summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, Rigidbody? ignore = null)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!JitterConvert.IsFinite(center) || !JitterConvert.IsFinite(halfExtents) || !JitterConvert.IsFinite(rotation)) return 0;
+        if (!(halfExtents.X >= 0f && halfExtents.Y >= 0f && halfExtents.Z >= 0f)) return 0;
+        if (!BeginQuery(ignore, false)) return 0;
+        var q = Quaternion.Normalize(rotation);
+        // The world-aligned box round the turned one, for the tree.
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        var reach = new Vector3(
+            MathF.Abs(m.M11) * halfExtents.X + MathF.Abs(m.M21) * halfExtents.Y + MathF.Abs(m.M31) * halfExtents.Z,
+            MathF.Abs(m.M12) * halfExtents.X + MathF.Abs(m.M22) * halfExtents.Y + MathF.Abs(m.M32) * halfExtents.Z,
+            MathF.Abs(m.M13) * halfExtents.X + MathF.Abs(m.M23) * halfExtents.Y + MathF.Abs(m.M33) * halfExtents.Z);
+        var c = center.ToJ();
+        var probe = new SupportPrimitives.Box(Vector3.Max(halfExtents, new Vector3(1e-4f)).ToJ());
+        return CollectOverlaps(in probe, q.ToJ(), c, new JBoundingBox(c - reach.ToJ(), c + reach.ToJ()), results);
+    }
+
+    /// <summary>
+    /// The colliders a probe shape (turned by <paramref name="turn"/>, at <paramref name="centre"/>) overlaps,
+    /// once each, among those whose boxes meet <paramref name="bounds"/>; the query's filters apply.
+    /// </summary>
+    int CollectOverlaps<TProbe>(in TProbe probe, JQuaternion turn, JVector centre, JBoundingBox bounds, List<Collider> results)
+        where TProbe : struct, ISupportMappable
+    {
+        _proxies.Clear();
+        _world!.DynamicTree.Query(_proxies, in bounds);
+        int mark = ++_queryMark, added = 0;
         for (int i = 0; i < _proxies.Count; i++)
         {
             if (!AcceptProxy(_proxies[i])) continue;
@@ -121,12 +151,13 @@ public sealed partial class PhysicsWorld
             var body = shape.RigidBody;
             JQuaternion q = body.Orientation;
             JVector p = body.Position;
-            if (!NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in c, in p)) continue;
+            if (!NarrowPhase.Overlap(in probe, in shape, in turn, in q, in centre, in p)) continue;
             rec.QueryMark = mark;
             results.Add(rec.Component);
             added++;
         }
         _proxies.Clear();
+        _queryIgnore = null;
         return added;
     }
 

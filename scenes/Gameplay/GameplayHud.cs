@@ -93,6 +93,10 @@ public sealed class GameplayHud
         Pedals(carSet, drive);
         HoldButton(carSet, "HandbrakeButton", "HANDBRAKE", "Space", Key.None, Place.At(1, 1, -24, -206, 290, 56), ButtonStyle.Quiet, drive.HandbrakeDown, drive.HandbrakeUp);
         SpeedMeter(carSet, drive);
+        var carCamera = world.Cameras[2].GetComponent<CarCamera>()!;
+        HoldButton(carSet, "LookBackButton", "LOOK BACK", "X", Key.None, Place.At(1, 1, -324, -132, 150, 64), ButtonStyle.Quiet,
+                   () => carCamera.LookBehind = true, () => carCamera.LookBehind = false);
+        RightingButton(carSet);
         var flyer = ControlSet(controls, "Flying Car Controls", "FLYING CAR", "W/S fly   A/D turn   Space up   Shift down");
         FormButton(flyer, "CarButton", "CAR", "2", Key.D2, 0, level.FlyingCartoCar);
         HoldButton(flyer, "UpButton", "UP", "Space", Key.None, Place.At(1, 1, -24, -128, 130, 80), ButtonStyle.Positive, flight.ClimbDown, flight.ClimbUp);
@@ -114,6 +118,7 @@ public sealed class GameplayHud
         HoldButton(vehicleSet, "BrakeButton", "BRAKE", "B", Key.B, Place.At(1, 1, -184, -24, 130, 96), ButtonStyle.Secondary, pedals.HandbrakeDown, pedals.HandbrakeUp);
         HoldButton(vehicleSet, "HandbrakeButton", "HANDBRAKE", "Space", Key.None, Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Quiet, pedals.HandbrakeDown, pedals.HandbrakeUp);
         SpeedMeter(vehicleSet, null);
+        RightingButton(vehicleSet);
         vehicleSet.SetActive(false);
 
         // The parking bar: shown by a destination while the player holds still on it.
@@ -182,6 +187,15 @@ public sealed class GameplayHud
         b.HoldWithKey = true;
         b.OnPress.Add(down);
         b.OnRelease.Add(up);
+    }
+
+    /// <summary>The offer to put a stuck or overturned vehicle back on its wheels, between the hint card and the pedals.</summary>
+    static void RightingButton(SceneObject set)
+    {
+        var offer = set.AddComponent<RightingOffer>();
+        var button = UiKit.Button(set, "RightingButton", WithKey("BACK ON WHEELS", "R"), Place.At(0.5f, 1, -112, -24, 270, 70), ButtonStyle.Primary, Key.R, offer.Recover, 19f);
+        offer.Button = button.SceneObject;
+        button.SceneObject.SetActive(false);
     }
 
     /// <summary>On-screen pedals and steering for the mouse; the keys drive the car directly.</summary>

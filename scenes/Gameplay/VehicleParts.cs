@@ -73,6 +73,7 @@ public static class VehicleParts
         roar.AddComponent<AudioSource>(a => { a.Clip = Sounds.Nitro; a.Volume = 0.5f; a.Category = AudioCategory.Effects; });
 
         car.AddComponent<AirControlScript>(a => { a.Car = car; a.nossound = roar; a.carnitro = flame; });
+        car.AddComponent<CarRighting>();
 
         // A ramp hit lights the next of three power glows round the car.
         var powers = new List<SceneObject>();

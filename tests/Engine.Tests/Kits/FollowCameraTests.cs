@@ -71,6 +71,54 @@ public sealed class FollowCameraTests
         }
     }
 
+    // A car backing into a wall at a few angles, with its chase camera looking at a point inside the
+    // car (as the game's does): camera kind, the car's yaw.
+    public static TheoryData<string, float> Reversing => new()
+    {
+        { "car", 0f }, { "car", 35f }, { "car", -60f },
+        { "follow", 0f }, { "follow", 35f }, { "follow", -60f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reversing))]
+    public void Reversing_into_a_wall_the_camera_keeps_off_the_car_and_out_of_the_wall(string kind, float yaw)
+    {
+        Car car = null!;
+        SceneObject cam = null!;
+        var wallCentre = new Vector3(0, 4, 7);
+        var wallSize = new Vector3(40, 8, 1); // its face towards the car at z = 6.5
+        using var host = Host(() =>
+        {
+            car = BuildCar(Vector3.Zero, yaw: yaw);
+            Box("Wall", wallCentre, wallSize);
+            cam = new SceneObject("Camera");
+            if (kind == "car") cam.AddComponent<CarCamera>(c => { c.Target = car.Root.Transform; c.TPSDistance = 10f; c.TPSHeight = 2.2f; c.LookHeight = 0.3f; });
+            else cam.AddComponent<FollowCamera>(c => { c.Target = car.Root.Transform; c.Distance = 10f; c.Height = 2.2f; c.LookHeight = 0.3f; });
+        });
+        host.Step(3);
+        var chassis = car.Root.FindChild("Chassis")!.GetComponent<BoxCollider>()!;
+        const float near = 0.12f; // the near plane and a little
+        host.Hold(Key.S, 6f, () =>
+        {
+            var p = cam.Transform.Position;
+            // However close the wall, the camera stays well off the car, which would fill the view from nearer.
+            var local = car.Root.Transform.InverseTransformPoint(p) - chassis.Center;
+            float offCar = Vector3.Max(Vector3.Abs(local) - chassis.Size * 0.5f, Vector3.Zero).Length();
+            Assert.True(offCar >= 1.25f, $"camera {offCar:F2} m off the car, at {local} from its chassis centre");
+            var inWall = Vector3.Abs(p - wallCentre) - (wallSize * 0.5f + new Vector3(near));
+            Assert.False(inWall.X < 0 && inWall.Y < 0 && inWall.Z < 0, $"camera inside the wall at {p}");
+            Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.Normalize(car.Root.Transform.Position + new Vector3(0, 0.3f, 0) - p)) > 0.9f, "the car is out of view");
+        });
+        // The car did back up against the wall.
+        float rear = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = chassis.Center + new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f) * chassis.Size;
+            rear = MathF.Max(rear, car.Root.Transform.TransformPoint(corner).Z);
+        }
+        Assert.True(rear > 6.2f, $"the car's rear only reached z {rear:F2}, the wall at 6.5");
+    }
+
     [Fact]
     public void The_car_camera_swings_behind_a_turning_car_and_snaps_to_a_new_target()
     {
@@ -96,6 +144,33 @@ public sealed class FollowCameraTests
         cam.GetComponent<CarCamera>()!.Target = second.Transform;
         host.Step();
         Assert.True(Vector3.Distance(new Vector3(108, 3, 0), cam.Transform.Position) < 1e-3f);
+    }
+
+    [Fact]
+    public void Holding_X_or_the_look_back_button_swings_the_car_camera_round_to_look_back_and_letting_go_swings_it_behind_again()
+    {
+        CarCamera cam = null!;
+        using var host = Host(() =>
+        {
+            var car = new SceneObject("Car"); // faces -Z
+            cam = new SceneObject("Camera").AddComponent<CarCamera>(c => { c.Target = car.Transform; c.TPSDistance = 8f; c.TPSHeight = 3f; });
+        });
+        host.Step(2);
+        var behind = new Vector3(0, 3, 8);
+        var ahead = new Vector3(0, 3, -8);
+        Assert.True(Vector3.Distance(behind, cam.Transform.Position) < 0.01f);
+
+        foreach (bool byKey in new[] { true, false })
+        {
+            void Hold(bool down) { if (byKey) host.Input.SetKey(Key.X, down); else cam.LookBehind = down; }
+            Hold(true);
+            host.Run(1f);
+            Assert.True(Vector3.Distance(ahead, cam.Transform.Position) < 0.1f, $"looking back ({(byKey ? "key" : "button")}) from {cam.Transform.Position}");
+            Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.UnitZ) > 0.9f, "it looks back past the car");
+            Hold(false);
+            host.Run(1f);
+            Assert.True(Vector3.Distance(behind, cam.Transform.Position) < 0.1f, $"back behind ({(byKey ? "key" : "button")}) at {cam.Transform.Position}");
+        }
     }
 
     [Fact]

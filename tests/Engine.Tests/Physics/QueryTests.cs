@@ -116,6 +116,28 @@ public class QueryTests
     }
 
     [Fact]
+    public void Overlap_box_follows_the_box_turn_and_skips_triggers_and_the_ignored_body()
+    {
+        using var kit = new PhysicsKit();
+        var turn = MathX.Euler(0, 45, 0);
+        // A crate where only the turned box's long arm reaches.
+        var crate = PhysicsKit.StaticBox("Crate", Vector3.Transform(Vector3.UnitX, turn) * 2.4f, new Vector3(0.6f));
+        var own = PhysicsKit.BodyBall("Own", Vector3.Zero, gravity: false);
+        PhysicsKit.StaticBox("Zone", Vector3.Zero, new Vector3(8), trigger: true);
+        var half = new Vector3(3f, 0.2f, 0.2f);
+        var results = new List<Collider>();
+
+        Assert.Equal(0, kit.World.OverlapBox(Vector3.Zero, half, Quaternion.Identity, results, own.GetComponent<Rigidbody>()));
+
+        Assert.Equal(1, kit.World.OverlapBox(Vector3.Zero, half, turn, results, own.GetComponent<Rigidbody>()));
+        Assert.Equal(crate, Assert.Single(results));
+        results.Clear();
+
+        Assert.Equal(2, kit.World.OverlapBox(Vector3.Zero, half, turn, results));
+        Assert.Contains(own.GetComponent<SphereCollider>()!, results);
+    }
+
+    [Fact]
     public void A_mesh_collider_is_static_ground_scaled_by_its_object()
     {
         using var kit = new PhysicsKit();
