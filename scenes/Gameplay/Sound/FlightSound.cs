@@ -31,15 +31,10 @@ public sealed class FlightSound : Behaviour
         _last = Transform.Position;
         _speed = 0f;
         _climb = 0f;
-        if (Wind != null) { Wind.Loop = true; Wind.Volume = 0f; Wind.Play(); }
-        if (Rotor != null) { Rotor.Loop = true; Rotor.Volume = RotorVolume * 0.4f; Rotor.Play(); }
+        if (Wind != null) { Wind.Loop = true; Wind.Volume = 0f; }
+        if (Rotor != null) { Rotor.Loop = true; Rotor.Volume = RotorVolume * 0.4f; }
     }
 
-    protected override void OnDisabled()
-    {
-        Wind?.Stop();
-        Rotor?.Stop();
-    }
 
     protected override void OnFrame()
     {

@@ -11,8 +11,8 @@ public static class SoundRig
     public static VehicleSound Vehicle(SceneObject vehicle, AudioClip engine, AudioSource? boost = null, bool gears = true)
     {
         var sound = new SceneObject("Vehicle Sound", vehicle);
-        var engineSource = sound.AddComponent<AudioSource>(a => { a.Clip = engine; a.Loop = true; });
-        var tyres = new SceneObject("Tyre Sound", vehicle).AddComponent<AudioSource>(a => { a.Clip = Sounds.Squeal; a.Loop = true; });
+        var engineSource = sound.AddComponent<AudioSource>(a => { a.Clip = engine; a.Loop = true; a.PlayOnAwake = true; });
+        var tyres = new SceneObject("Tyre Sound", vehicle).AddComponent<AudioSource>(a => { a.Clip = Sounds.Squeal; a.Loop = true; a.PlayOnAwake = true; });
         var impacts = new SceneObject("Impact Sound", vehicle).AddComponent<AudioSource>();
         return vehicle.AddComponent<VehicleSound>(v =>
         {
@@ -24,8 +24,8 @@ public static class SoundRig
     /// <summary>The flying car: wind and turbines.</summary>
     public static FlightSound Flyer(SceneObject flyer)
     {
-        var wind = new SceneObject("Wind Sound", flyer).AddComponent<AudioSource>(a => { a.Clip = Sounds.Wind; a.Loop = true; });
-        var rotor = new SceneObject("Rotor Sound", flyer).AddComponent<AudioSource>(a => { a.Clip = Sounds.Rotor; a.Loop = true; });
+        var wind = new SceneObject("Wind Sound", flyer).AddComponent<AudioSource>(a => { a.Clip = Sounds.Wind; a.Loop = true; a.PlayOnAwake = true; });
+        var rotor = new SceneObject("Rotor Sound", flyer).AddComponent<AudioSource>(a => { a.Clip = Sounds.Rotor; a.Loop = true; a.PlayOnAwake = true; });
         return flyer.AddComponent<FlightSound>(f => { f.Wind = wind; f.Rotor = rotor; });
     }
 

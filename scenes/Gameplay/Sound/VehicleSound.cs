@@ -69,15 +69,10 @@ public sealed class VehicleSound : Behaviour
         _running = IsDriven ? 1f : 0f;
         _engineShare = IdleShare;
         _squeal = 0f;
-        if (Engine != null) { Engine.Loop = true; Engine.Pitch = PitchFor(IdleShare); Engine.Volume = 0f; Engine.Play(); }
-        if (Tyres != null) { Tyres.Loop = true; Tyres.Volume = 0f; Tyres.Play(); }
+        if (Engine != null) { Engine.Loop = true; Engine.Pitch = PitchFor(IdleShare); Engine.Volume = 0f; }
+        if (Tyres != null) { Tyres.Loop = true; Tyres.Volume = 0f; }
     }
 
-    protected override void OnDisabled()
-    {
-        Engine?.Stop();
-        Tyres?.Stop();
-    }
 
     protected override void OnFrame()
     {
