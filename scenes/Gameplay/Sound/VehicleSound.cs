@@ -54,6 +54,8 @@ public sealed class VehicleSound : Behaviour
     public float EngineShare => _engineShare;
     /// <summary>The squeal's level now (0 to 1).</summary>
     public float SquealLevel => _squeal;
+    /// <summary>The volume of the last thump (0 before any).</summary>
+    public float LastImpact { get; private set; }
 
     protected override void OnCreated()
     {
@@ -115,6 +117,7 @@ public sealed class VehicleSound : Behaviour
         float level = ImpactLevel(approach * mass, FullImpulse);
         if (level <= 0f) return;
         _lastImpact = GameTime.Now;
+        LastImpact = level;
         Impacts.PlayOneShot(ImpactClip, level);
     }
 
