@@ -48,10 +48,13 @@ public sealed class VehicleSound : Behaviour
     CarController? _car;
     Rigidbody? _body;
     float _engineShare, _load, _squeal, _running;
+    int _gear;
     double _lastImpact = double.NegativeInfinity;
 
     /// <summary>Engine speed now as a share of the redline (0 to 1).</summary>
     public float EngineShare => _engineShare;
+    /// <summary>The gear heard now, 0 the first.</summary>
+    public int Gear => _gear;
     /// <summary>The squeal's level now (0 to 1).</summary>
     public float SquealLevel => _squeal;
     /// <summary>The volume of the last thump (0 before any).</summary>
@@ -70,6 +73,7 @@ public sealed class VehicleSound : Behaviour
     {
         _running = IsDriven ? 1f : 0f;
         _engineShare = IdleShare;
+        _gear = 0;
         _squeal = 0f;
         if (Engine != null) { Engine.Loop = true; Engine.Pitch = PitchFor(IdleShare); Engine.Volume = 0f; }
         if (Tyres != null) { Tyres.Loop = true; Tyres.Volume = 0f; }
@@ -84,7 +88,7 @@ public sealed class VehicleSound : Behaviour
 
         float top = MathF.Max(1f, _car.MaxSpeed);
         float throttle = Math.Clamp(_car.AppliedThrottle, 0f, 1f) * (1f - Math.Clamp(_car.AppliedClutch, 0f, 1f));
-        float share = EngineShareFor(DrivenWheelSpeed() * 3.6f / top, throttle, GearTops, IdleShare, ShiftDownShare);
+        float share = EngineShareFor(DrivenWheelSpeed() * 3.6f / top, throttle, GearTops, IdleShare, ShiftDownShare, ref _gear);
         _engineShare += (share - _engineShare) * Smooth(dt, 0.08f);
         _load += (throttle - _load) * Smooth(dt, 0.12f);
         // A level's vehicle stands with its engine off until the player takes the wheel.
@@ -133,34 +137,32 @@ public sealed class VehicleSound : Behaviour
 
     /// <summary>
     /// Engine speed as a share of the redline for the road speed <paramref name="speedShare"/> (of top
-    /// speed) in the gear that speed falls in: it climbs from <paramref name="shiftDown"/> to 1 across
-    /// each gear (from idle in the first), and the throttle with the wheels barely turning revs it a
-    /// little above idle. No gears: it climbs straight from idle to 1 over the whole speed range.
+    /// speed) in <paramref name="gear"/>, which shifts up past the top of its band and down only well
+    /// below it, so a speed near a change does not hunt between two gears. Across each gear the engine
+    /// climbs from <paramref name="shiftDown"/> to 1 (from idle in the first), and the throttle revs it
+    /// a little ahead of the wheels. No gears: it climbs from idle to 1 over the whole speed range.
     /// </summary>
-    public static float EngineShareFor(float speedShare, float throttle, float[] gearTops, float idle, float shiftDown)
+    public static float EngineShareFor(float speedShare, float throttle, float[] gearTops, float idle, float shiftDown, ref int gear)
     {
         speedShare = Math.Clamp(float.IsFinite(speedShare) ? speedShare : 0f, 0f, 1.2f);
-        float low = 0f, from = idle, share;
+        float share;
         if (gearTops.Length == 0) share = idle + (1f - idle) * Math.Min(1f, speedShare);
         else
         {
-            share = 1f;
-            for (int g = 0; g < gearTops.Length; g++)
-            {
-                float high = gearTops[g];
-                if (speedShare <= high || g == gearTops.Length - 1)
-                {
-                    float u = Math.Clamp((speedShare - low) / MathF.Max(0.001f, high - low), 0f, 1f);
-                    share = from + (1f - from) * u;
-                    break;
-                }
-                low = high;
-                from = shiftDown;
-            }
+            int last = gearTops.Length - 1;
+            gear = Math.Clamp(gear, 0, last);
+            while (gear < last && speedShare > gearTops[gear]) gear++;
+            while (gear > 0 && speedShare < gearTops[gear - 1] * ShiftDownAt) gear--;
+            float low = gear > 0 ? gearTops[gear - 1] : 0f, high = gearTops[gear];
+            float from = gear > 0 ? shiftDown : idle;
+            float u = Math.Min(1f, (speedShare - low) / MathF.Max(0.001f, high - low));
+            share = from + (1f - from) * u; // below the band (just after a change down was held off) it sinks under the change point
         }
-        // Revving against the load: the engine runs up a little ahead of the wheels.
         return Math.Clamp(share + 0.12f * Math.Clamp(throttle, 0f, 1f) * (1f - share), idle, 1f);
     }
+
+    /// <summary>A gear is kept until the speed falls this far below the top of the one under it.</summary>
+    const float ShiftDownAt = 0.85f;
 
     /// <summary>
     /// The squeal's level for tyres sliding at <paramref name="slide"/> m/s: silent below a gentle

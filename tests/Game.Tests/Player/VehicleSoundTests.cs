@@ -60,14 +60,30 @@ public sealed class VehicleSoundTests
     public void Without_gears_the_note_climbs_the_whole_way()
     {
         float last = 0f;
+        int gear = 0;
         for (int i = 0; i <= 20; i++)
         {
             float speed = i / 20f;
-            float share = VehicleSound.EngineShareFor(speed, 1f, Array.Empty<float>(), 0.2f, 0.5f);
+            float share = VehicleSound.EngineShareFor(speed, 1f, Array.Empty<float>(), 0.2f, 0.5f, ref gear);
             Assert.True(share >= last, $"at {speed} of top speed");
             last = share;
         }
         Assert.Equal(1f, last, 3);
+    }
+
+    [Fact]
+    public void A_speed_wavering_round_a_change_does_not_hunt_between_gears()
+    {
+        float[] tops = { 0.3f, 0.6f, 1f };
+        int gear = 0;
+        float before = VehicleSound.EngineShareFor(0.29f, 0f, tops, 0.2f, 0.5f, ref gear);
+        VehicleSound.EngineShareFor(0.31f, 0f, tops, 0.2f, 0.5f, ref gear);
+        Assert.Equal(1, gear);
+        float after = VehicleSound.EngineShareFor(0.29f, 0f, tops, 0.2f, 0.5f, ref gear);
+        Assert.Equal(1, gear); // held in the higher gear: the same speed, a lower note
+        Assert.True(after < before - 0.3f, $"first gear {before}, second {after}");
+        VehicleSound.EngineShareFor(0.2f, 0f, tops, 0.2f, 0.5f, ref gear);
+        Assert.Equal(0, gear); // well below the change it goes down
     }
 
     [Fact]
