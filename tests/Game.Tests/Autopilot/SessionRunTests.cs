@@ -41,6 +41,14 @@ public class SessionRunTests
         }
     }
 
+    /// <summary>The level played by the autopilot into a fresh "played" folder under <paramref name="root"/>, recorded.</summary>
+    static (int Code, string[] Lines) RecordedRun(string root, int level, out string recording)
+    {
+        recording = Path.Combine(root, "run.zrec");
+        return Session("--headless", "--level", level.ToString(), "--autopilot", "--frame-time", "0.0333333",
+                       "--seed", "7", "--data-dir", Path.Combine(root, "played"), "--record", recording);
+    }
+
     [Fact]
     public void An_autopilot_run_from_the_command_line_wins_and_its_recording_replays_to_the_same_line()
     {
@@ -48,9 +56,7 @@ public class SessionRunTests
         var root = Directory.CreateTempSubdirectory("zentharoll-session-").FullName;
         try
         {
-            string recording = Path.Combine(root, "run.zrec");
-            var (code, lines) = Session("--headless", "--level", level.ToString(), "--autopilot", "--frame-time", "0.0333333",
-                                        "--seed", "7", "--data-dir", Path.Combine(root, "played"), "--record", recording);
+            var (code, lines) = RecordedRun(root, level, out string recording);
             Assert.Equal(0, code);
             Assert.Matches($@"^level {level}: won in \d+\.\d s$", lines[^1]);
 
@@ -71,9 +77,7 @@ public class SessionRunTests
         var root = Directory.CreateTempSubdirectory("zentharoll-session-").FullName;
         try
         {
-            string recording = Path.Combine(root, "run.zrec");
-            var (_, lines) = Session("--headless", "--level", level.ToString(), "--autopilot", "--frame-time", "0.0333333",
-                                     "--seed", "7", "--data-dir", Path.Combine(root, "played"), "--record", recording);
+            var (_, lines) = RecordedRun(root, level, out string recording);
 
             var mixer = new AudioMixer();
             ListeningWindow? listening = null;
