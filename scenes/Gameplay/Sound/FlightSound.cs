@@ -14,7 +14,7 @@ public sealed class FlightSound : Behaviour
 {
     public AudioSource? Wind;
     public AudioSource? Rotor;
-    public float WindVolume = 0.6f;
+    public float WindVolume = 0.9f;
     public float RotorVolume = 0.5f;
 
     FlightController? _flight;
