@@ -14,6 +14,7 @@ using Zentharoll.Scenes;
 //   drive LEVEL [0|1|2|all] [seconds]  the autopilot plays LEVEL in a real window at 1280x720, uncapped:
 //                            frame times, physics step time and bytes per frame (all: the three quality levels)
 //   drive-headless LEVEL [seconds]    the same drive headless at 1/60 s frames: physics step time and bytes per frame
+//   mix [buffers]            the sound mixer: time per device buffer with every voice busy, and bytes per steady frame of play with sound
 //   bdn                      BenchmarkDotNet timings of a headless frame
 bool sections = args.Contains("--sections");
 args = args.Where(a => a != "--sections").ToArray();
@@ -28,6 +29,7 @@ return args.FirstOrDefault() switch
     "adaptive" => AdaptiveBench.Run(float.Parse(args.ElementAtOrDefault(1) ?? "120", System.Globalization.CultureInfo.InvariantCulture)),
     "drive" => DriveBench.Window(args),
     "drive-headless" => DriveBench.Headless(args),
+    "mix" => MixBench.Run(int.Parse(args.ElementAtOrDefault(1) ?? "2000")),
     "bdn" => RunBdn(),
     _ => Usage(),
 };

@@ -29,7 +29,7 @@ public static class GameplayScene
         var game = controller.AddComponent<GameManagerScript>();
         var mission = controller.AddComponent<MissionStatements>();
         var effects = controller.AddComponent<AudioSource>(a => a.Category = AudioCategory.Effects);
-        var world = GameplayWorld.Build(effects);
+        var world = GameplayWorld.Build();
 
         var hud = GameplayHud.Build(game, level, world, world.Minimap.GetComponent<MinimapFollower>()!);
         var panels = GameplayPanels.Build(game, effects);

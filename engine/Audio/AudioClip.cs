@@ -26,6 +26,8 @@ public sealed class AudioClip
     public int SampleRate { get; }
     /// <summary>Duration in seconds.</summary>
     public float Length { get; }
+    /// <summary>While this clip plays the music dips under it (the outcome jingles).</summary>
+    public bool DucksMusic { get; init; }
 
     public override string ToString() => $"AudioClip '{Name}' ({Length:0.###} s)";
 }

@@ -19,6 +19,11 @@ public sealed class AudioSource : Behaviour
     public AudioCategory Category = AudioCategory.Effects;
     /// <summary>0 plays flat; 1 fades and pans with distance from the listening camera.</summary>
     public float SpatialBlend;
+    /// <summary>
+    /// This source's volume is the volume of its whole bus (the settings write both), so the bus is
+    /// not applied to it a second time.
+    /// </summary>
+    public bool BusLead;
 
     double _startedAt = double.NaN;
     bool _playing;
@@ -76,12 +81,12 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>The volume the mixer applies: the source's own times its category's.</summary>
-    public float EffectiveVolume => Volume * (Category == AudioCategory.Music ? AudioOut.MusicVolume : AudioOut.EffectsVolume);
+    public float EffectiveVolume => BusLead ? Volume : Volume * (Category == AudioCategory.Music ? AudioOut.MusicVolume : AudioOut.EffectsVolume);
 
     protected internal override void OnDestroyed() { if (_playing) { _playing = false; AudioOut.Backend?.Stop(this); } }
 }
 
-/// <summary>The sound output: category volumes and the device backend, if any.</summary>
+/// <summary>The sound output: the two buses' volumes (the settings' sliders) and the device backend, if any.</summary>
 public static class AudioOut
 {
     public static IAudioBackend? Backend { get; set; }

@@ -15,7 +15,7 @@ public enum Waveform { Sine, Square, Triangle, Saw, Noise }
 /// <see cref="Random"/>, whose sequence is not promised across .NET versions: the same call
 /// gives the same clip on every machine and every run.
 /// </remarks>
-public static class ClipSynth
+public static partial class ClipSynth
 {
     public const int SampleRate = 44100;
 

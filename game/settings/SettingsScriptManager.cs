@@ -42,15 +42,11 @@ public class SettingsScriptManager : Behaviour
         QualitySlider?.SetValueWithoutNotify(q);
 
         float music = Store.GetFloat(MusicKey, 1f);
-        foreach (var source in Music)
-            if (source != null) source.Volume = music;
+        ApplyMusic(music);
         if (Musicslider != null && Music.Length > 0 && Music[0] != null) Musicslider.SetValueWithoutNotify(Music[0]!.Volume);
 
-        if (Sound != null)
-        {
-            Sound.Volume = Store.GetFloat(SoundKey, 1f);
-            Soundslider?.SetValueWithoutNotify(Sound.Volume);
-        }
+        ApplySound(Store.GetFloat(SoundKey, 1f));
+        if (Sound != null) Soundslider?.SetValueWithoutNotify(Sound.Volume);
 
         // The quality controller put a stored reduction in force at its creation, before any start
         // step; applying the stored level here would undo it for the whole level.
@@ -65,8 +61,7 @@ public class SettingsScriptManager : Behaviour
     {
         if (Musicslider == null) return;
         float volume = Musicslider.Value;
-        foreach (var source in Music)
-            if (source != null) source.Volume = volume;
+        ApplyMusic(volume);
         Store.SetFloat(MusicKey, volume);
     }
 
@@ -75,7 +70,7 @@ public class SettingsScriptManager : Behaviour
     {
         if (Soundslider == null) return;
         float volume = Soundslider.Value;
-        if (Sound != null) Sound.Volume = volume;
+        ApplySound(volume);
         Store.SetFloat(SoundKey, volume);
     }
 
@@ -97,6 +92,21 @@ public class SettingsScriptManager : Behaviour
         Store.SetFloat(QualityKey, level);
         DebugLog.Info("Quality: " + Store.GetFloat(QualityKey));
         RefreshQualityNote();
+    }
+
+    // The sliders set the two buses, so every source of the kind follows them (the engines, the
+    // footsteps, the jingles), and the named sources, whose volume is the bus's, are not scaled twice.
+    void ApplyMusic(float volume)
+    {
+        AudioOut.MusicVolume = volume;
+        foreach (var source in Music)
+            if (source != null) { source.Volume = volume; source.BusLead = true; }
+    }
+
+    void ApplySound(float volume)
+    {
+        AudioOut.EffectsVolume = volume;
+        if (Sound != null) { Sound.Volume = volume; Sound.BusLead = true; }
     }
 
     /// <summary>The note under the quality slider for what is stored now; empty without a reduction.</summary>

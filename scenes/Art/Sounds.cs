@@ -21,14 +21,34 @@ public static class Sounds
     public static AudioClip Button => _button ??= ClipSynth.Click("button");
     public static AudioClip Typing => _typing ??= ClipSynth.TypeTick("typing");
     public static AudioClip Warning => _warning ??= ClipSynth.Beep("warning");
-    public static AudioClip Win => _win ??= ClipSynth.Melody("win", new (float, float)[] { (523.25f, 0.5f), (659.25f, 0.5f), (783.99f, 0.5f), (1046.5f, 1.5f) }, 200f, Waveform.Square, 0.25f);
-    public static AudioClip Lose => _lose ??= ClipSynth.Sweep("lose", 440f, 110f, 0.9f, Waveform.Saw, 0.3f);
+    public static AudioClip Win => _win ??= Ducking(ClipSynth.Melody("win", new (float, float)[] { (523.25f, 0.5f), (659.25f, 0.5f), (783.99f, 0.5f), (1046.5f, 1.5f) }, 200f, Waveform.Square, 0.25f));
+    public static AudioClip Lose => _lose ??= Ducking(ClipSynth.Sweep("lose", 440f, 110f, 0.9f, Waveform.Saw, 0.3f));
     public static AudioClip Coin => _coin ??= ClipSynth.Melody("coin", new (float, float)[] { (987.77f, 0.25f), (1318.5f, 0.75f) }, 480f, Waveform.Square, 0.2f);
 
-    /// <summary>The boost: a rising roar.</summary>
-    public static AudioClip Nitro => _nitro ??= ClipSynth.Sweep("nitro", 90f, 260f, 1.2f, Waveform.Saw, 0.25f);
-    /// <summary>A form change: a whooshing sweep up.</summary>
-    public static AudioClip Morph => _morph ??= ClipSynth.Sweep("morph", 220f, 1200f, 1.1f, Waveform.Square, 0.18f);
+    /// <summary>The boost: a roar that lasts as long as boost is held.</summary>
+    public static AudioClip Nitro => _nitro ??= ClipSynth.BoostLoop("nitro", 0.35f);
+    /// <summary>A form change into the animal or back, over the whole 5 s the change takes.</summary>
+    public static AudioClip MorphAnimal => _morph ??= ClipSynth.Morph("morph animal", 5f);
+    /// <summary>A form change into the car or back, over its 4 s.</summary>
+    public static AudioClip MorphCar => _morphCar ??= ClipSynth.Morph("morph car", 4f);
+
+    // ---- vehicles and feet ----
+    /// <summary>The coupe's engine: a smooth, eager petrol note.</summary>
+    public static AudioClip CarEngine => _carEngine ??= ClipSynth.EngineLoop("car engine", growl: 0.3f, volume: 0.5f);
+    /// <summary>The trucks' and fire engine's: a rough diesel.</summary>
+    public static AudioClip TruckEngine => _truckEngine ??= ClipSynth.EngineLoop("truck engine", growl: 0.9f, volume: 0.5f);
+    public static AudioClip Squeal => _squeal ??= ClipSynth.SquealLoop("squeal", 820f, 0.4f);
+    public static AudioClip Thump => _thump ??= ClipSynth.Thump("thump", 0.8f);
+    public static AudioClip Wind => _wind ??= ClipSynth.WindLoop("wind", 0.45f);
+    public static AudioClip Rotor => _rotor ??= ClipSynth.RotorLoop("rotor", 110f, 18f, 0.4f);
+    /// <summary>The robot's metal foot.</summary>
+    public static AudioClip RobotStep => _robotStep ??= ClipSynth.Footstep("robot step", 95f, ring: 0.8f, volume: 0.5f);
+    /// <summary>The animal's padded paw.</summary>
+    public static AudioClip PawStep => _pawStep ??= ClipSynth.Footstep("paw step", 170f, ring: 0.05f, volume: 0.4f);
+    static AudioClip? _morphCar, _carEngine, _truckEngine, _squeal, _thump, _wind, _rotor, _robotStep, _pawStep;
+
+    /// <summary>The same sound, marked to dip the music while it plays (the outcome jingles).</summary>
+    static AudioClip Ducking(AudioClip clip) => new(clip.Name, clip.Samples, clip.SampleRate) { DucksMusic = true };
 
     /// <summary>The menu theme: a light arpeggio over a walking bass, a loop of 8 bars.</summary>
     public static AudioClip Music => _music ??= ClipSynth.Melody("music", new (float, float)[]

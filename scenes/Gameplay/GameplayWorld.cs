@@ -35,7 +35,7 @@ public sealed class GameplayWorld
     static readonly string[] CharacterNames = { "Blaze", "Tide", "Fang" };
 
     /// <summary>Builds the city, the sun, the player's forms with their cameras and effects, the start points and the minimap anchor.</summary>
-    public static GameplayWorld Build(AudioSource effectSound)
+    public static GameplayWorld Build()
     {
         // The level manager switches the environment on when it wakes, so nothing of the city
         // draws before the level has been set up.
@@ -60,10 +60,10 @@ public sealed class GameplayWorld
 
         var effects = new List<SceneObject>
         {
-            Effect(playerRoot, "Trans Robot to Animal", new Color(255, 140, 40), effectSound),
-            Effect(playerRoot, "Trans Animal to Robot", new Color(120, 220, 255), effectSound),
-            Effect(playerRoot, "Trans Robot to Car", new Color(255, 200, 60), effectSound),
-            Effect(playerRoot, "Trans Car to Robot", new Color(140, 255, 170), effectSound),
+            Effect(playerRoot, "Trans Robot to Animal", new Color(255, 140, 40), Sounds.MorphAnimal),
+            Effect(playerRoot, "Trans Animal to Robot", new Color(120, 220, 255), Sounds.MorphAnimal),
+            Effect(playerRoot, "Trans Robot to Car", new Color(255, 200, 60), Sounds.MorphCar),
+            Effect(playerRoot, "Trans Car to Robot", new Color(140, 255, 170), Sounds.MorphCar),
         };
 
         var startRoot = new SceneObject("Start Points");
@@ -124,6 +124,7 @@ public sealed class GameplayWorld
                 Walker(obj, mass: 90f, radius: 0.45f, height: 2.4f);
                 obj.AddComponent<Animator>(a => { a.Avatar = CharacterAnimations.RobotAvatar; a.Controller = CharacterAnimations.RobotController; });
                 obj.AddComponent<ThirdPersonController>(t => { t.MoveSpeedMultiplier = 0.25f; t.AreaHalfSize = PlayArea; });
+                Sound.SoundRig.Walker(obj, Sounds.RobotStep, stride: 2.2f);
                 break;
             case 1:
                 Walker(obj, mass: 120f, radius: 0.5f, height: 1.9f);
@@ -132,6 +133,7 @@ public sealed class GameplayWorld
                 hitbox.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 0.95f, 0); b.Size = new Vector3(0.5f, 0.5f, 0.5f); });
                 obj.AddComponent<Animator>();
                 obj.AddComponent<ThirdPersonController>(t => t.AreaHalfSize = PlayArea);
+                Sound.SoundRig.Walker(obj, Sounds.PawStep, stride: 4.5f);
                 Tail(obj, body);
                 break;
             case 2:
@@ -184,7 +186,7 @@ public sealed class GameplayWorld
     /// of sparks and the new form's shape rising inside, and its own camera circling in, so the player
     /// watches the change while no form camera is on.
     /// </summary>
-    static SceneObject Effect(SceneObject parent, string name, Color glow, AudioSource effects)
+    static SceneObject Effect(SceneObject parent, string name, Color glow, AudioClip sound)
     {
         var effect = new SceneObject(name, parent);
         var body = new SceneObject(CharacterAnimations.BodyPath, effect);
@@ -220,7 +222,8 @@ public sealed class GameplayWorld
 
         effect.AddComponent<Animator>(a => { a.Avatar = CharacterAnimations.EffectAvatar; a.Controller = CharacterAnimations.EffectController; a.Enabled = false; });
         effect.AddComponent<transformation>(t => { t.p1 = flash; t.p2 = shape; t.anim = effect; t.s1 = core; t.s2 = wave; });
-        effect.AddComponent<PanelJingle>(j => { j.Source = effects; j.Clip = Sounds.Morph; });
+        // The change sounds for as long as the effect is out: it starts with it and stops with it.
+        effect.AddComponent<AudioSource>(a => { a.Clip = sound; a.PlayOnAwake = true; });
 
         var cam = new SceneObject(name + " Camera", effect);
         cam.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.Far = 900f; });

@@ -70,7 +70,8 @@ public static class VehicleParts
         }
         flame.SetActive(false);
         var roar = new SceneObject("Nitro Sound", car);
-        roar.AddComponent<AudioSource>(a => { a.Clip = Sounds.Nitro; a.Volume = 0.5f; a.Category = AudioCategory.Effects; });
+        var roarSource = roar.AddComponent<AudioSource>(a => { a.Clip = Sounds.Nitro; a.Loop = true; a.Volume = 0.5f; a.Category = AudioCategory.Effects; });
+        Sound.SoundRig.Vehicle(car, Sounds.CarEngine, roarSource);
 
         car.AddComponent<AirControlScript>(a => { a.Car = car; a.nossound = roar; a.carnitro = flame; });
         car.AddComponent<CarRighting>();
@@ -110,6 +111,7 @@ public static class VehicleParts
         // Landing pads look for the form itself, so its hull sits on the form's own object.
         flyer.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, -Drop + 0.75f, 0); b.Size = new Vector3(2.8f, 0.9f, 4.0f); });
         flyer.AddComponent<FlightController>();
+        Sound.SoundRig.Flyer(flyer);
 
         var body = flyer.FindChild(CharacterAnimations.BodyPath)!;
         var turbines = new List<SceneObject>();

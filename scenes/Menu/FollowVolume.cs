@@ -13,7 +13,12 @@ public sealed class FollowVolume : Behaviour
 
     AudioSource? _source;
 
-    protected override void OnCreated() => _source = GetComponent<AudioSource>();
+    protected override void OnCreated()
+    {
+        _source = GetComponent<AudioSource>();
+        // Its volume is the effects bus's already, copied from the leader.
+        if (_source != null) _source.BusLead = true;
+    }
 
     protected override void OnEnabled() => Copy();
 

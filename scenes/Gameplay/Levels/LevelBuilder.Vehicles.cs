@@ -50,6 +50,7 @@ public sealed partial class LevelBuilder
             c.CenterOfMass = centre.Transform; c.MaxSpeed = TruckTownSpeed; c.MaxEngineTorque = 2400f * mass / 1200f; c.MaxBrakeTorque = 4000f * mass / 1200f;
         });
         truck.AddComponent<CarRighting>();
+        Sound.SoundRig.Vehicle(truck, Sounds.TruckEngine);
         camera = new SceneObject(name + " Camera", truck);
         camera.AddComponent<Camera>(c => { c.FieldOfView = 62f; c.Far = 900f; });
         camera.AddComponent<FollowCamera>(f => { f.Target = truck.Transform; f.Distance = 14f; f.Height = 5.5f; f.LookHeight = 2f; });

@@ -111,4 +111,42 @@ public sealed class ClipSynthTests
         Assert.Throws<ArgumentOutOfRangeException>(() => ClipSynth.Melody("x", [], bpm: 120));
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("x", [0f], 0));
     }
+
+    public static TheoryData<string> Loops => new() { "engine", "squeal", "wind", "rotor", "boost" };
+
+    static AudioClip Loop(string which) => which switch
+    {
+        "engine" => ClipSynth.EngineLoop("engine"),
+        "squeal" => ClipSynth.SquealLoop("squeal"),
+        "wind" => ClipSynth.WindLoop("wind"),
+        "rotor" => ClipSynth.RotorLoop("rotor"),
+        _ => ClipSynth.BoostLoop("boost"),
+    };
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void A_loop_meets_its_own_start_without_a_jump(string which)
+    {
+        var s = Loop(which).Samples;
+        // Across the seam the wave moves no more than it does from one sample to the next inside the clip.
+        float largestStep = 0f;
+        for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= largestStep, $"seam {MathF.Abs(s[0] - s[^1])}, largest step inside {largestStep}");
+        Assert.True(largestStep > 0f, "not silent");
+    }
+
+    [Fact]
+    public void The_form_change_sound_lasts_as_long_as_the_change()
+    {
+        var clip = ClipSynth.Morph("morph", 4f);
+        Assert.Equal(4f, clip.Length, 3);
+        // Heard in every half second of it, not just at the start.
+        int n = clip.SampleRate / 2;
+        for (int part = 0; part < 8; part++)
+        {
+            float peak = 0f;
+            for (int i = part * n; i < (part + 1) * n; i++) peak = MathF.Max(peak, MathF.Abs(clip.Samples[i]));
+            Assert.True(peak > 0.02f, $"quiet from {part * 0.5f} s");
+        }
+    }
 }

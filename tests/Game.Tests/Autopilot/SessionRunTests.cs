@@ -1,4 +1,6 @@
 using Zentharoll.Autopilot;
+using Zentharoll.Engine.Audio;
+using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Hosting;
 using Zentharoll.Engine.Storage;
@@ -17,7 +19,9 @@ namespace Zentharoll.Game.Tests.Autopilot;
 public class SessionRunTests
 {
     // What the app does before a --level run boots: the level is chosen and unlocked.
-    static (int Code, string[] Lines) Session(params string[] args)
+    static (int Code, string[] Lines) Session(params string[] args) => Session((o, dir) => new HeadlessWindow(o, dir), args);
+
+    static (int Code, string[] Lines) Session(Func<CommandLine, string, IGameWindow> window, params string[] args)
     {
         LevelRun.ResetStatics();
         var options = CommandLine.Parse(args, out var error) ?? throw new InvalidOperationException(error);
@@ -26,7 +30,7 @@ public class SessionRunTests
         DebugLog.Sink = (_, _) => { };
         try
         {
-            int code = GameSession.Run(options, GameScenes.CreateRegistry(), (o, dir) => new HeadlessWindow(o, dir), output,
+            int code = GameSession.Run(options, GameScenes.CreateRegistry(), window, output,
                 LevelLaunch.Prepare, (_, level) => LevelAutopilot.ForLevel(level)!, (_, level) => new LevelOutcome(level));
             return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         }
@@ -37,6 +41,14 @@ public class SessionRunTests
         }
     }
 
+    /// <summary>The level played by the autopilot into a fresh "played" folder under <paramref name="root"/>, recorded.</summary>
+    static (int Code, string[] Lines) RecordedRun(string root, int level, out string recording)
+    {
+        recording = Path.Combine(root, "run.zrec");
+        return Session("--headless", "--level", level.ToString(), "--autopilot", "--frame-time", "0.0333333",
+                       "--seed", "7", "--data-dir", Path.Combine(root, "played"), "--record", recording);
+    }
+
     [Fact]
     public void An_autopilot_run_from_the_command_line_wins_and_its_recording_replays_to_the_same_line()
     {
@@ -44,9 +56,7 @@ public class SessionRunTests
         var root = Directory.CreateTempSubdirectory("zentharoll-session-").FullName;
         try
         {
-            string recording = Path.Combine(root, "run.zrec");
-            var (code, lines) = Session("--headless", "--level", level.ToString(), "--autopilot", "--frame-time", "0.0333333",
-                                        "--seed", "7", "--data-dir", Path.Combine(root, "played"), "--record", recording);
+            var (code, lines) = RecordedRun(root, level, out string recording);
             Assert.Equal(0, code);
             Assert.Matches($@"^level {level}: won in \d+\.\d s$", lines[^1]);
 
@@ -58,6 +68,64 @@ public class SessionRunTests
             Assert.Equal(lines[^1], replayLines[^1]);
         }
         finally { Directory.Delete(root, true); }
+    }
+
+    [Fact]
+    public void A_recording_replays_to_the_same_line_with_the_sound_playing()
+    {
+        int level = LevelRoutes.Levels.First();
+        var root = Directory.CreateTempSubdirectory("zentharoll-session-").FullName;
+        try
+        {
+            var (_, lines) = RecordedRun(root, level, out string recording);
+
+            var mixer = new AudioMixer();
+            ListeningWindow? listening = null;
+            var (code, replayLines) = Session((o, dir) => listening = new ListeningWindow(new HeadlessWindow(o, dir), mixer),
+                                              "--headless", "--replay", recording, "--data-dir", Path.Combine(root, "replayed"));
+            Assert.Equal(0, code);
+            Assert.Equal(lines[^1], replayLines[^1]);
+            // The sound really played along: the engine and the jingle, through the limiter.
+            Assert.True(listening!.SoundingFrames > listening.Frames / 2, $"{listening.SoundingFrames} of {listening.Frames} frames held sound");
+            Assert.InRange(listening.Peak, 0.01f, AudioMixer.Ceiling + 1e-4f);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    /// <summary>A headless window that also mixes the game's sound every frame, as the real window does, and listens to it.</summary>
+    sealed class ListeningWindow(HeadlessWindow inner, AudioMixer mixer) : IGameWindow
+    {
+        readonly float[] _buffer = new float[2 * 1470]; // a 1/30 s frame at 44.1 kHz
+        public int Frames, SoundingFrames;
+        public float Peak;
+
+        public IPlatform Platform => inner.Platform;
+        public float PollInput(ref InputFrame input) => inner.PollInput(ref input);
+        public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
+
+        public void Attach(Runtime runtime)
+        {
+            inner.Attach(runtime);
+            AudioOut.Backend = mixer;
+        }
+
+        public void Draw(Runtime runtime)
+        {
+            inner.Draw(runtime);
+            mixer.Update();
+            mixer.Mix(_buffer);
+            float peak = 0f;
+            foreach (float s in _buffer) peak = MathF.Max(peak, MathF.Abs(s));
+            Frames++;
+            if (peak > 0.003f) SoundingFrames++;
+            Peak = MathF.Max(Peak, peak);
+        }
+
+        public void Dispose()
+        {
+            if (ReferenceEquals(AudioOut.Backend, mixer)) AudioOut.Backend = null;
+            inner.Dispose();
+        }
     }
 
     static int StoredInt(string dataDir, string key)
