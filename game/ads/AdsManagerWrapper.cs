@@ -1,3 +1,4 @@
+using System.Collections;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Hosting;
 using Zentharoll.Engine.Services.Ads;
@@ -234,8 +235,17 @@ public class AdsManagerWrapper : Behaviour
         HideRectBanner();
         GameTime.Scale = 1f;
         ADLoadingScrren?.SetActive(true);
-        CallLater(nameof(ShowInterstitialAd), 1f);
-        CallLater(nameof(HideLoading), LoadingSeconds);
+        StartRoutine(CoverSequence());
+    }
+
+    // The cover keeps real time: a pause freezes game time the frame it is asked for, and the cover
+    // and its ad must still come and go over the frozen scene.
+    IEnumerator CoverSequence()
+    {
+        yield return Wait.RealSeconds(1f);
+        ShowInterstitialAd();
+        yield return Wait.RealSeconds(LoadingSeconds - 1f);
+        HideLoading();
     }
 
     public void ShowInterstitialAd() => ShowInterstitialAD();
