@@ -76,6 +76,8 @@ public sealed class GameplayPanels
                                  ButtonStyle.Positive, Key.V, offer.Watch, 21f, PadButton.West);
         watch.SceneObject.SetActive(false);
         offer.button = watch.SceneObject;
+        // Without an offer the card closes up over its slot.
+        success.AddComponent<OfferSlot>(s => { s.Card = successCard.GetComponent<UiRect>(); s.Offer = watch.SceneObject; s.WithOffer = 470; s.WithoutOffer = 414; });
         UiKit.Button(successCard, "LevelsButton", WithKey("LEVELS", "L"), Place.At(0.5f, 1, -180, -28, 168, 58), ButtonStyle.Secondary, Key.L, game.Next, 22f);
         UiKit.Button(successCard, "SuccessRestartButton", WithKey("RESTART", "R"), Place.At(0.5f, 1, 0, -28, 168, 58), ButtonStyle.Secondary, Key.R, game.Restart, 22f);
         var home = UiKit.Button(successCard, "SuccessHomeButton", WithKey("HOME", "H"), Place.At(0.5f, 1, 180, -28, 168, 58), ButtonStyle.Quiet, Key.H, game.Home, 22f);

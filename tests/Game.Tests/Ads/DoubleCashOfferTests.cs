@@ -163,5 +163,32 @@ public sealed class DoubleCashOfferTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_card_closes_up_over_the_offers_slot_while_there_is_no_offer(bool consent)
+    {
+        if (consent) { StartWithConsent(); WinAndWaitForTheOffer(); }
+        else
+        {
+            _run.Host.Step();
+            _run.Game.Success();
+            _run.Host.RunSeconds(4.5f);
+            Assert.False(OfferShown);
+        }
+        _run.Host.Step();
+        _run.Host.Runtime.Ui.Layout();
+        var next = _run.Host.Runtime.Ui.FindButton("NextLevelButton")!.Rect.ScreenRect;
+        var levels = _run.Host.Runtime.Ui.FindButton("LevelsButton")!.Rect.ScreenRect;
+        float gap = levels.Y - next.Bottom;
+
+        if (consent)
+        {
+            var offer = _run.Host.Runtime.Ui.FindButton(Offer)!.Rect.ScreenRect;
+            Assert.True(offer.Y >= next.Bottom && offer.Bottom <= levels.Y, $"offer {offer} is not between NEXT LEVEL {next} and LEVELS {levels}");
+        }
+        else Assert.True(gap is > 8f and < 30f, $"a gap of {gap} px between NEXT LEVEL and the bottom row");
+    }
+
     static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }
