@@ -56,6 +56,47 @@ public sealed class PauseWithAdsTests
         finally { AdsServiceOptions.Current = before; }
     }
 
+    [Theory]
+    [InlineData(false, "SuccessHomeButton", Scenes.GameScenes.MainMenu)]
+    [InlineData(false, "LevelsButton", Scenes.GameScenes.MainMenu)]
+    [InlineData(true, "SuccessHomeButton", Scenes.GameScenes.MainMenu)]
+    [InlineData(true, "LevelsButton", Scenes.GameScenes.MainMenu)]
+    public void The_level_complete_panels_buttons_work_the_first_frame_nothing_covers_them(bool ads, string button, string scene)
+    {
+        var before = AdsServiceOptions.Current;
+        AdsServiceOptions.Current = new AdsServiceOptions { Mode = AdsMode.Normal, Seed = 9 };
+        try
+        {
+            using var run = new LevelRun(level: 3).Build();
+            AdsManagerWrapper? manager = null;
+            if (ads) { AdsSetup.Splash(run.Host.Runtime.ActiveScene); manager = AdsManagerWrapper.Instance; }
+            run.Host.Step();
+            if (manager != null)
+            {
+                manager.initialize(true);
+                WallClockFrames(run, () => manager.interstitial?.IsLoaded() == true, "an interstitial to load");
+            }
+            run.StartMission();
+            run.Game.Success();
+            if (manager != null)
+            {
+                // The win's interstitial: the player reads it a while, then closes it.
+                var service = (LocalAdsService)manager.Service!;
+                WallClockFrames(run, () => service.FullScreenAd != null, "the win's interstitial");
+                run.Host.RunSeconds(1.5f);
+                run.Host.Press(Key.Escape);
+                // Closed after the cover's two seconds: the panel is there at once, no cover left over it.
+                Assert.Null(service.FullScreenAd);
+                Assert.False(manager.ADLoadingScrren!.ActiveSelf, "the loading cover outlived the ad");
+            }
+            // The first frame the panel shows with nothing over it, the click counts.
+            Assert.True(run.Shown("Success Panel"));
+            run.Host.Click(button);
+            run.RunUntil(() => run.SceneName == scene, 1f, "the click to leave the level");
+        }
+        finally { AdsServiceOptions.Current = before; }
+    }
+
     // The service answers on its own thread after a wall-clock delay.
     static void WallClockFrames(LevelRun run, Func<bool> condition, string what)
     {
