@@ -5,6 +5,7 @@ using Zentharoll.Engine.Rendering;
 using Zentharoll.Engine.UI;
 using Zentharoll.Game.Ads;
 using Zentharoll.Game.Level;
+using Zentharoll.Game.Settings;
 using Zentharoll.Scenes.Art;
 using Zentharoll.Scenes.Ui;
 
@@ -28,6 +29,16 @@ public sealed class GameplayPanels
     public required List<UiText> NumberLabels { get; init; }
     public required List<UiText> HeadlineLabels { get; init; }
     public required UiText MissionInfo { get; init; }
+
+    /// <summary>The outcome panels' sound switches; the scene gives them its music object to silence.</summary>
+    public IEnumerable<panelsound> SoundPanels
+    {
+        get
+        {
+            foreach (var panel in new[] { Success, Fail, TimeUp })
+                if (panel.GetComponent<panelsound>() is { } sound) yield return sound;
+        }
+    }
 
     /// <summary>The level-complete panel's rewarded-video offer button.</summary>
     public const string DoubleCashButtonName = "DoubleCashButton";
@@ -110,8 +121,13 @@ public sealed class GameplayPanels
         root.AddComponent<UiLayer>(l => l.Order = order);
         UiKit.Shade(root);
         card = UiKit.Panel(root, "Card", Place.Centered(0.5f, 0.5f, 0, 0, width, height)).SceneObject;
-        // An outcome panel announces itself with its jingle as it opens.
-        if (jingle is { } j) root.AddComponent<PanelJingle>(p => { p.Source = j.Source; p.Clip = j.Clip; });
+        // An outcome panel brings its own sound: as it opens the level's music stops and its jingle
+        // plays, at the player's sound volume like the button clicks.
+        if (jingle is { } j)
+        {
+            root.AddComponent<AudioSource>(a => { a.Clip = j.Clip; a.PlayOnAwake = true; a.Category = j.Source.Category; a.Enabled = false; });
+            root.AddComponent<panelsound>();
+        }
         if (!active) root.SetActive(false);
         return root;
     }
