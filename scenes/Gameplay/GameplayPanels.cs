@@ -83,8 +83,9 @@ public sealed class GameplayPanels
         // The rewarded-video offer sits between NEXT LEVEL and the bottom row, inside the card, so
         // the rectangle banner at the bottom right of the screen never covers it.
         var offer = canvas.AddComponent<DoubleCashOffer>(o => { o.panel = success; o.amount = amount; o.note = note; });
+        var video = canvas.AddComponent<RewardVideo>(v => v.offer = offer);
         var watch = UiKit.Button(successCard, DoubleCashButtonName, WithKey("WATCH AD: DOUBLE CASH", "V"), Place.At(0.5f, 0, 0, 322, 380, 50),
-                                 ButtonStyle.Positive, Key.V, offer.Watch, 21f, PadButton.West);
+                                 ButtonStyle.Positive, Key.V, video.ShowRewarvideo, 21f, PadButton.West);
         watch.SceneObject.SetActive(false);
         offer.button = watch.SceneObject;
         // Without an offer the card closes up over its slot.

@@ -117,6 +117,20 @@ public sealed class DoubleCashOfferTests : IDisposable
     }
 
     [Fact]
+    public void The_offer_button_is_a_reward_video_button_that_shows_its_offers_video()
+    {
+        StartWithConsent();
+        WinAndWaitForTheOffer();
+        var canvas = _run.Obj("Panels Canvas");
+        var button = canvas.GetComponent<RewardVideo>()!;
+        Assert.Same(canvas.GetComponent<DoubleCashOffer>(), button.offer);
+
+        button.ShowRewarvideo();
+
+        Assert.IsType<LocalRewarded>(_service.FullScreenAd);
+    }
+
+    [Fact]
     public void A_video_closed_early_pays_nothing_and_the_offer_comes_back_with_the_next_video()
     {
         StartWithConsent();
