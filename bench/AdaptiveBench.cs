@@ -61,7 +61,7 @@ public static class AdaptiveBench
         var clock = Stopwatch.StartNew();
         double segmentStart = 0, countedSeconds = 0, lastStepAt = 0;
         int countedFrames = 0, sinceStep = 0, steps = controller.StepsTaken;
-        double firstFps = 0, lastFps = 0;
+        double firstFps = 0, lastFps = 0, worstAfterStep = 0;
         var render = Application.RenderResolution;
         int level = QualitySettings.Level;
         while (clock.Elapsed.TotalSeconds < limit)
@@ -70,9 +70,17 @@ public static class AdaptiveBench
             runtime.RunFrame(window.PollInput(ref input), input, draw);
             double after = clock.Elapsed.TotalSeconds;
             if (++sinceStep > SettleFrames) { countedFrames++; countedSeconds += after - before; }
+            else if (steps > 0)
+            {
+                // The step's own cost: the frame that took it and the few after (new targets, first draws).
+                worstAfterStep = Math.Max(worstAfterStep, after - before);
+                if (sinceStep == SettleFrames)
+                    Console.WriteLine(string.Create(Inv, $"  step {steps}: worst frame {worstAfterStep * 1000:F0} ms among the step's frame and the {SettleFrames - 1} after it"));
+            }
 
             if (controller.StepsTaken != steps)
             {
+                worstAfterStep = after - before;
                 double fps = Report(steps, screenW, screenH, render, level, countedFrames, countedSeconds, after - segmentStart, controller);
                 if (steps == 0) firstFps = fps;
                 steps = controller.StepsTaken;

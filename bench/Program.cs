@@ -14,6 +14,8 @@ using Zentharoll.Scenes;
 //   drive LEVEL [0|1|2|all] [seconds]  the autopilot plays LEVEL in a real window at 1280x720, uncapped:
 //                            frame times, physics step time and bytes per frame (all: the three quality levels)
 //   drive-headless LEVEL [seconds]    the same drive headless at 1/60 s frames: physics step time and bytes per frame
+//   startup [runs]           a returning player's wait: exec to the first frame, and to the main menu with Enter
+//                            pressed at the splash (the built game in a display, keys through xdotool)
 //   bdn                      BenchmarkDotNet timings of a headless frame
 bool sections = args.Contains("--sections");
 args = args.Where(a => a != "--sections").ToArray();
@@ -28,12 +30,13 @@ return args.FirstOrDefault() switch
     "adaptive" => AdaptiveBench.Run(float.Parse(args.ElementAtOrDefault(1) ?? "120", System.Globalization.CultureInfo.InvariantCulture)),
     "drive" => DriveBench.Window(args),
     "drive-headless" => DriveBench.Headless(args),
+    "startup" => StartupBench.Run(int.Parse(args.ElementAtOrDefault(1) ?? "5")),
     "bdn" => RunBdn(),
     _ => Usage(),
 };
 
 static int RunBdn() { BenchmarkRunner.Run<HeadlessFrame>(); return 0; }
-static int Usage() { Console.Error.WriteLine("usage: bench alloc|bdn [scene] [frames], bench window [scene] [frames] [quality] [--sections], bench window-all [scene] [frames] [--sections], bench drive LEVEL [0|1|2|all|mixed] [seconds], bench drive-headless LEVEL [seconds]"); return 2; }
+static int Usage() { Console.Error.WriteLine("usage: bench alloc|bdn [scene] [frames], bench window [scene] [frames] [quality] [--sections], bench window-all [scene] [frames] [--sections], bench drive LEVEL [0|1|2|all|mixed] [seconds], bench drive-headless LEVEL [seconds], bench startup [runs]"); return 2; }
 
 public static class FrameBench
 {
