@@ -49,16 +49,7 @@ public sealed class DoubleCashOfferTests : IDisposable
         _run.Host.Step();
     }
 
-    void Frames(Func<bool> condition, string what)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > AdsRig.Deadline) throw new TimeoutException($"Gave up waiting for: {what}");
-            _run.Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    void Frames(Func<bool> condition, string what) => AdsRig.Frames(_run.Host, condition, what);
 
     bool OfferShown => _run.TryObj(Offer)?.ActiveInHierarchy == true;
     static int Cash => Store.GetInt("Cash");

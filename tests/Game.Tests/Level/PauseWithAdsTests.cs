@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Input;
@@ -98,14 +97,5 @@ public sealed class PauseWithAdsTests
     }
 
     // The service answers on its own thread after a wall-clock delay.
-    static void WallClockFrames(LevelRun run, Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException($"Gave up waiting for: {what}");
-            run.Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    static void WallClockFrames(LevelRun run, Func<bool> condition, string what) => Ads.AdsRig.Frames(run.Host, condition, what);
 }
