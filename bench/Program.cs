@@ -27,7 +27,7 @@ return args.FirstOrDefault() switch
     "window-all" => WindowBench.All(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600"), sections),
     "shot" => WindowBench.Shot(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "1"),
                                args.ElementAtOrDefault(3) ?? "shot.png", int.Parse(args.ElementAtOrDefault(4) ?? "30")),
-    "adaptive" => AdaptiveBench.Run(float.Parse(args.ElementAtOrDefault(1) ?? "120", System.Globalization.CultureInfo.InvariantCulture)),
+    "adaptive" => AdaptiveBench.Run(float.Parse(args.ElementAtOrDefault(1) ?? "120", System.Globalization.CultureInfo.InvariantCulture), sections),
     "drive" => DriveBench.Window(args),
     "drive-headless" => DriveBench.Headless(args),
     "startup" => StartupBench.Run(int.Parse(args.ElementAtOrDefault(1) ?? "5")),
