@@ -37,18 +37,22 @@ public sealed class ContinueMissionTests
         Assert.Equal(GameScenes.Gameplay, run.SceneName);
     }
 
-    [Fact]
-    public void Cancel_goes_back_to_the_menu_at_once_and_no_mission_follows()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // Escape: the wait panel's CANCEL, not the menu's QUIT beneath it
+    public void Cancel_goes_back_to_the_menu_at_once_and_no_mission_follows(bool key)
     {
         using var run = MenuOf(unlocked: 4, selected: 3);
         run.Click(ContinueMission.ButtonName);
         run.Host.RunSeconds(1f);
 
-        run.Click(ContinueMission.CancelName);
+        if (key) run.Host.Press(Engine.Input.Key.Escape);
+        else run.Click(ContinueMission.CancelName);
         run.Host.Step();
 
         Assert.Equal(GameScenes.MainMenu, run.SceneName);
         Assert.False(run.Active(ContinueMission.PanelName));
+        Assert.False(run.Active("QuitPanel"), "the quit prompt opened");
         run.Host.RunSeconds(6f);
         Assert.Equal(GameScenes.MainMenu, run.SceneName);
     }
