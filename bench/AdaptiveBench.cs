@@ -28,7 +28,15 @@ public static class AdaptiveBench
 
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    public static int Run(float seconds)
+    public static int Run(float seconds, bool sections = false)
+    {
+        // With --sections the worst frame after each step says where its time went.
+        if (sections) FrameSections.Active = new FrameSections();
+        try { return Play(seconds); }
+        finally { FrameSections.Active = null; }
+    }
+
+    static int Play(float seconds)
     {
         var dir = Directory.CreateTempSubdirectory("zbench").FullName;
         var options = new Zentharoll.Engine.Hosting.CommandLine { DataDir = dir, Scene = GameScenes.Gameplay };
@@ -61,7 +69,8 @@ public static class AdaptiveBench
         var clock = Stopwatch.StartNew();
         double segmentStart = 0, countedSeconds = 0, lastStepAt = 0;
         int countedFrames = 0, sinceStep = 0, steps = controller.StepsTaken;
-        double firstFps = 0, lastFps = 0;
+        double firstFps = 0, lastFps = 0, worstAfterStep = 0;
+        string worstParts = "";
         var render = Application.RenderResolution;
         int level = QualitySettings.Level;
         while (clock.Elapsed.TotalSeconds < limit)
@@ -70,9 +79,18 @@ public static class AdaptiveBench
             runtime.RunFrame(window.PollInput(ref input), input, draw);
             double after = clock.Elapsed.TotalSeconds;
             if (++sinceStep > SettleFrames) { countedFrames++; countedSeconds += after - before; }
+            else if (steps > 0)
+            {
+                // The step's own cost: the frame that took it and the few after (new targets, first draws).
+                if (after - before > worstAfterStep) { worstAfterStep = after - before; worstParts = Parts(); }
+                if (sinceStep == SettleFrames)
+                    Console.WriteLine(string.Create(Inv, $"  step {steps}: worst frame {worstAfterStep * 1000:F0} ms among the step's frame and the {SettleFrames - 1} after it{worstParts}"));
+            }
 
             if (controller.StepsTaken != steps)
             {
+                worstAfterStep = after - before;
+                worstParts = Parts();
                 double fps = Report(steps, screenW, screenH, render, level, countedFrames, countedSeconds, after - segmentStart, controller);
                 if (steps == 0) firstFps = fps;
                 steps = controller.StepsTaken;
@@ -90,6 +108,11 @@ public static class AdaptiveBench
         runtime.Shutdown();
         return 0;
     }
+
+    /// <summary>The last frame's drawing by part, when the sections are timed.</summary>
+    static string Parts() => FrameSections.Active is { } f
+        ? string.Create(Inv, $" (shadows {f.Milliseconds(FrameSection.Shadows):F0}, 3D {f.Milliseconds(FrameSection.Scene):F0}, UI {f.Milliseconds(FrameSection.Ui):F0}, present {f.Milliseconds(FrameSection.Present):F0} ms)")
+        : "";
 
     /// <summary>One line for the spell played with <paramref name="step"/> steps taken; returns its frame rate.</summary>
     /// <remarks>The size and level are those in force during the spell, taken when it began.</remarks>

@@ -15,6 +15,8 @@ using Zentharoll.Scenes;
 //                            frame times, physics step time and bytes per frame (all: the three quality levels)
 //   drive-headless LEVEL [seconds]    the same drive headless at 1/60 s frames: physics step time and bytes per frame
 //   mix [buffers]            the sound mixer: time per device buffer with every voice busy, and bytes per steady frame of play with sound
+//   startup [runs]           a returning player's wait: exec to the first frame, and to the main menu with Enter
+//                            pressed at the splash (the built game in a display, keys through xdotool)
 //   bdn                      BenchmarkDotNet timings of a headless frame
 bool sections = args.Contains("--sections");
 args = args.Where(a => a != "--sections").ToArray();
@@ -26,16 +28,17 @@ return args.FirstOrDefault() switch
     "window-all" => WindowBench.All(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600"), sections),
     "shot" => WindowBench.Shot(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "1"),
                                args.ElementAtOrDefault(3) ?? "shot.png", int.Parse(args.ElementAtOrDefault(4) ?? "30")),
-    "adaptive" => AdaptiveBench.Run(float.Parse(args.ElementAtOrDefault(1) ?? "120", System.Globalization.CultureInfo.InvariantCulture)),
+    "adaptive" => AdaptiveBench.Run(float.Parse(args.ElementAtOrDefault(1) ?? "120", System.Globalization.CultureInfo.InvariantCulture), sections),
     "drive" => DriveBench.Window(args),
     "drive-headless" => DriveBench.Headless(args),
     "mix" => MixBench.Run(int.Parse(args.ElementAtOrDefault(1) ?? "2000")),
+    "startup" => StartupBench.Run(int.Parse(args.ElementAtOrDefault(1) ?? "5")),
     "bdn" => RunBdn(),
     _ => Usage(),
 };
 
 static int RunBdn() { BenchmarkRunner.Run<HeadlessFrame>(); return 0; }
-static int Usage() { Console.Error.WriteLine("usage: bench alloc|bdn [scene] [frames], bench window [scene] [frames] [quality] [--sections], bench window-all [scene] [frames] [--sections], bench drive LEVEL [0|1|2|all|mixed] [seconds], bench drive-headless LEVEL [seconds]"); return 2; }
+static int Usage() { Console.Error.WriteLine("usage: bench alloc|bdn [scene] [frames], bench window [scene] [frames] [quality] [--sections], bench window-all [scene] [frames] [--sections], bench drive LEVEL [0|1|2|all|mixed] [seconds], bench drive-headless LEVEL [seconds], bench startup [runs], bench mix [buffers]"); return 2; }
 
 public static class FrameBench
 {

@@ -104,6 +104,8 @@ public static class GameplayScene
             a.Clip = Sounds.Music; a.Loop = true; a.PlayOnAwake = true; a.Volume = 0.45f; a.Category = AudioCategory.Music;
         });
 
+        foreach (var sound in panels.SoundPanels) sound.gamesound = music.SceneObject;
+
         // The player's stored volumes and quality level, applied as the level starts.
         new SceneObject("Settings").AddComponent<SettingsScriptManager>(s => { s.Sound = effects; s.Music = new AudioSource?[] { music }; });
 

@@ -39,6 +39,7 @@ public static class MainMenuScene
         // The menus' top banner ad sits above the screens, not over their corner buttons.
         canvas.GetComponent<UiCanvas>()!.KeepClearOfTop = true;
         var first = FirstScreen.Build(canvas, menu);
+        ContinueMission.Build(first.Screen, canvas);
         var characters = CharacterScreen.Build(canvas, menu, sound, stage.Characters);
         var levels = LevelScreen.Build(canvas, menu, sound);
         var (back, exit, cash) = FirstScreen.Chrome(canvas, menu);

@@ -226,6 +226,15 @@ public sealed class Runtime
         Scenes.AdvanceLoads();
         Ui.ProcessInput();
 
+        // A pause pressed in this frame's input holds this frame already (and a resume runs it).
+        float asked = real * GameTime.EffectiveScale;
+        if (asked != scaled)
+        {
+            GameTime.Now += asked - scaled;
+            scaled = asked;
+            GameTime.FrameDelta = scaled;
+        }
+
         // 2. start steps
         RunPendingStarts();
 

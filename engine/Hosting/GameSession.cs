@@ -111,6 +111,17 @@ public static class GameSession
             recorder = new SessionRecorder(file, options.RecordFile, seed, level, scene);
         }
 
+        // The save file is read and parsed on a worker while the window opens, which is mostly waiting
+        // on the display server and the GL driver. Its notices wait for the main thread.
+        var storeNotices = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        bool noticesHandedOver = false;
+        void StoreNotice(string line)
+        {
+            if (Volatile.Read(ref noticesHandedOver)) DebugLog.EngineNotice(line);
+            else storeNotices.Enqueue(line);
+        }
+        var opening = Task.Run(() => KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), StoreNotice));
+
         IGameWindow opened;
         try { opened = openWindow(options, dataDir); }
         catch (WindowUnavailableException ex)
@@ -120,7 +131,10 @@ public static class GameSession
             return WindowUnavailableException.ExitCode;
         }
         using var window = opened;
-        var store = KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), DebugLog.EngineNotice);
+        var store = opening.GetAwaiter().GetResult();
+        // The worker is done: what it said is said now, and later notices go straight out.
+        while (storeNotices.TryDequeue(out var notice)) DebugLog.EngineNotice(notice);
+        Volatile.Write(ref noticesHandedOver, true);
         var runtime = new Runtime(registry, window.Platform, store);
         window.Attach(runtime);
         try
@@ -144,6 +158,7 @@ public static class GameSession
         int exitCode = 0;
         int frame = 0;
         Action<Runtime> draw = window.Draw;
+        var startup = StartupProfile.FromEnvironment();
         bool stopped = false;
         try
         {
@@ -165,6 +180,7 @@ public static class GameSession
                 }
 
                 runtime.RunFrame(delta, input, draw);
+                startup?.AfterFrame(runtime.ActiveScene.Name);
                 recorder?.Write(delta, input);
                 frame++;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Hosting;
 using Zentharoll.Engine.Services.Ads;
@@ -230,12 +231,31 @@ public class AdsManagerWrapper : Behaviour
     /// <summary>The loading cover for 2 seconds and the interstitial at 1 second, whether ads run or not.</summary>
     public virtual void ShowInterstitial()
     {
-        if (InitSucceded) bannerView?.Hide();
+        var banner = InitSucceded ? bannerView : null;
+        var restore = banner is { IsVisible: true } ? banner : null;
+        banner?.Hide();
         HideRectBanner();
         GameTime.Scale = 1f;
         ADLoadingScrren?.SetActive(true);
-        CallLater(nameof(ShowInterstitialAd), 1f);
-        CallLater(nameof(HideLoading), LoadingSeconds);
+        StartRoutine(CoverSequence(restore, _smartBannerAsks));
+    }
+
+    // Counts the screens' smart-banner requests, so a banner put back after an interstitial never
+    // overrides a screen that asked for something since.
+    int _smartBannerAsks;
+
+    // The cover keeps real time: a pause freezes game time the frame it is asked for, and the cover
+    // and its ad must still come and go over the frozen scene. A smart banner the interstitial took
+    // away comes back when it is over, instead of leaving its band empty until the screen asks again.
+    IEnumerator CoverSequence(IBannerView? restore, int asks)
+    {
+        yield return Wait.RealSeconds(1f);
+        ShowInterstitialAd();
+        yield return Wait.RealSeconds(LoadingSeconds - 1f);
+        HideLoading();
+        if (restore == null) yield break;
+        while (interstitial is { State: AdState.Showing }) yield return Wait.Frame;
+        if (asks == _smartBannerAsks && ReferenceEquals(restore, bannerView) && smartBannerIsLoaded) restore.Show();
     }
 
     public void ShowInterstitialAd() => ShowInterstitialAD();
@@ -284,6 +304,7 @@ public class AdsManagerWrapper : Behaviour
     /// <summary>Shows the loaded smart banner (hiding the rectangle); before it has loaded, nothing.</summary>
     public virtual void ShowSmartBanner()
     {
+        _smartBannerAsks++;
         var view = bannerView;
         if (!InitSucceded || !smartBannerIsLoaded || view == null) return;
         HideRectBanner();
@@ -293,6 +314,7 @@ public class AdsManagerWrapper : Behaviour
 
     public virtual void HideSmartBanner()
     {
+        _smartBannerAsks++;
         if (InitSucceded) bannerView?.Hide();
     }
 

@@ -117,15 +117,31 @@ public class GameManagerScript : Behaviour
         timeuppanel?.SetActive(true);
     }
 
-    /// <summary>The pause button: an interstitial first when one can be shown, the pause panel 2 seconds later; otherwise the panel at once.</summary>
+    /// <summary>
+    /// The pause button: play stops the frame it is pressed. An interstitial comes first when one can
+    /// be shown, with the pause panel 2 seconds later; otherwise the panel opens at once.
+    /// </summary>
     public void Paused()
     {
+        // A second press while the ad is on its way asks for nothing more.
+        if (_pausePending != null && !_pausePending.IsFinished) return;
         if (CanShowAds)
         {
             AdsManagerWrapper.Instance!.ShowInterstitial();
-            CallLater(nameof(PauseAdLoad), 2f);
+            // The interstitial's cover sets the scale to 1; the scene must not drive on beneath it.
+            GameTime.Scale = 0f;
+            _pausePending = StartRoutine(PauseAfterAd());
         }
         else PauseAdLoad();
+    }
+
+    Routine? _pausePending;
+
+    // Real seconds: game time is already frozen.
+    IEnumerator PauseAfterAd()
+    {
+        yield return Wait.RealSeconds(2f);
+        PauseAdLoad();
     }
 
     public void PauseAdLoad()

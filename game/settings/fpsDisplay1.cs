@@ -9,7 +9,7 @@ using Zentharoll.Engine.UI;
 namespace Zentharoll.Game.Settings;
 
 /// <summary>
-/// A diagnostic overlay in the top-left corner: the smoothed frame time and frame rate, such as
+/// A diagnostic overlay at the left edge, under the HUD's top-left column: the smoothed frame time and frame rate, such as
 /// "16.7 ms (60 fps)". Hidden until the player presses <see cref="toggleKey"/> (F3), which shows or
 /// hides it again.
 /// </summary>
@@ -39,9 +39,17 @@ public class fpsDisplay1 : Behaviour
     /// <summary>The text the overlay shows (empty before the first measurement).</summary>
     public string Text => _text;
 
-    /// <summary>The label's rectangle and font size for a screen this many pixels high.</summary>
-    public static (RectF Rect, int FontSize) Layout(int screenWidth, int screenHeight) =>
-        (new RectF(0, 0, screenWidth, screenHeight * 2 / 100), screenHeight * 2 / 20);
+    /// <summary>
+    /// The label's rectangle and font size for a screen this many pixels high. The size is the usual
+    /// one (a rectangle 2 % of the height, a font a tenth of it); the label sits on the left edge below
+    /// the HUD's top-left column (coins, level, health) instead of at the very top, where its large
+    /// text covered the coin counter.
+    /// </summary>
+    public static (RectF Rect, int FontSize) Layout(int screenWidth, int screenHeight)
+    {
+        int x = screenHeight * 3 / 100, y = screenHeight * 23 / 100;
+        return (new RectF(x, y, screenWidth - x, screenHeight * 2 / 100), screenHeight * 2 / 20);
+    }
 
     /// <summary>The overlay's text for a smoothed frame time in seconds.</summary>
     public static string Describe(float seconds) =>

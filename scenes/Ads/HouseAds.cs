@@ -21,6 +21,22 @@ public static class HouseAds
         ("FANG", "The wild one. Fang's beast form hits hardest.", new Color(30, 84, 44), new Color(255, 230, 80)),
     };
 
+    /// <summary>
+    /// The catalogue drawn on a worker thread: its icons take a good part of a second to draw, and
+    /// the first ad is seconds away when the game starts, so the first frame does not wait for them.
+    /// The list blocks only if an ad needs it before the worker is done.
+    /// </summary>
+    public static IReadOnlyList<HouseAdCreative> CatalogueInBackground() => new DrawnLater(Task.Run(Catalogue));
+
+    sealed class DrawnLater(Task<IReadOnlyList<HouseAdCreative>> drawing) : IReadOnlyList<HouseAdCreative>
+    {
+        IReadOnlyList<HouseAdCreative> List => drawing.Result;
+        public HouseAdCreative this[int index] => List[index];
+        public int Count => List.Count;
+        public IEnumerator<HouseAdCreative> GetEnumerator() => List.GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
     /// <summary>Builds the catalogue once per call; the overlay keeps the list it is given.</summary>
     public static IReadOnlyList<HouseAdCreative> Catalogue()
     {

@@ -10,9 +10,11 @@ public static class Icons
 
     static Texture Cached(string name, int size, Func<float, float, Color> shader)
     {
-        if (Cache.TryGetValue(name, out var t)) return t;
+        // The house ads' icons are drawn on a worker at start-up while the menus draw theirs.
+        lock (Cache)
+            if (Cache.TryGetValue(name, out var made)) return made;
         // 4x4 supersampling per pixel keeps edges smooth at any UI scale.
-        t = Texture.Generate(name, size, size, (x, y) =>
+        var t = Texture.Generate(name, size, size, (x, y) =>
         {
             int r = 0, g = 0, b = 0, a = 0;
             for (int sy = 0; sy < 4; sy++)
@@ -23,7 +25,12 @@ public static class Icons
                 }
             return a == 0 ? Color.Clear : new Color((byte)(r / a), (byte)(g / a), (byte)(b / a), (byte)(a / 16));
         });
-        Cache[name] = t;
+        lock (Cache)
+        {
+            // Two threads that drew the same icon keep the first one, so every user shares one texture.
+            if (Cache.TryGetValue(name, out var first)) return first;
+            Cache[name] = t;
+        }
         return t;
     }
 

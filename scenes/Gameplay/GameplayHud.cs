@@ -72,7 +72,9 @@ public sealed class GameplayHud
         var controls = UiKit.Group(canvas, "Gameplay Controls", Place.Fill());
         var pause = UiKit.IconButton(controls, "PauseButton", "II", Place.At(1, 0, -20, 20, 64, 64), ButtonStyle.Quiet, Key.Escape, game.Paused, 26f);
         pause.AltKey = Key.P;
-        UiKit.Label(controls, "Pause Key", "Esc", Place.At(1, 0, -20, 86, 64, 18), 13f, TextAlign.Center, Palette.TextDim, shadow: true);
+        // On a backing of its own, like the rest of the HUD: bare dim text vanished against dark walls.
+        var pauseKey = UiKit.Panel(controls, "Pause Key Back", Place.At(1, 0, -24, 88, 56, 22), Palette.Panel.WithAlpha(0.75f), radius: 10f, edge: false);
+        UiKit.Label(pauseKey.SceneObject, "Pause Key", "Esc", Place.Fill(), 14f, TextAlign.Center, Palette.Text);
         // The briefing can be read again at any time; time stands still while it is open.
         UiKit.Button(controls, "MissionButton", WithKey("MISSION", "M"), Place.At(1, 0, -96, 20, 150, 64), ButtonStyle.Quiet, Key.M, game.Mission, 18f);
 

@@ -5,6 +5,7 @@ using Zentharoll.Engine.Rendering;
 using Zentharoll.Engine.UI;
 using Zentharoll.Game.Ads;
 using Zentharoll.Game.Level;
+using Zentharoll.Game.Settings;
 using Zentharoll.Scenes.Art;
 using Zentharoll.Scenes.Ui;
 
@@ -28,6 +29,16 @@ public sealed class GameplayPanels
     public required List<UiText> NumberLabels { get; init; }
     public required List<UiText> HeadlineLabels { get; init; }
     public required UiText MissionInfo { get; init; }
+
+    /// <summary>The outcome panels' sound switches; the scene gives them its music object to silence.</summary>
+    public IEnumerable<panelsound> SoundPanels
+    {
+        get
+        {
+            foreach (var panel in new[] { Success, Fail, TimeUp })
+                if (panel.GetComponent<panelsound>() is { } sound) yield return sound;
+        }
+    }
 
     /// <summary>The level-complete panel's rewarded-video offer button.</summary>
     public const string DoubleCashButtonName = "DoubleCashButton";
@@ -72,10 +83,13 @@ public sealed class GameplayPanels
         // The rewarded-video offer sits between NEXT LEVEL and the bottom row, inside the card, so
         // the rectangle banner at the bottom right of the screen never covers it.
         var offer = canvas.AddComponent<DoubleCashOffer>(o => { o.panel = success; o.amount = amount; o.note = note; });
+        var video = canvas.AddComponent<RewardVideo>(v => v.offer = offer);
         var watch = UiKit.Button(successCard, DoubleCashButtonName, WithKey("WATCH AD: DOUBLE CASH", "V"), Place.At(0.5f, 0, 0, 322, 380, 50),
-                                 ButtonStyle.Positive, Key.V, offer.Watch, 21f, PadButton.West);
+                                 ButtonStyle.Positive, Key.V, video.ShowRewarvideo, 21f, PadButton.West);
         watch.SceneObject.SetActive(false);
         offer.button = watch.SceneObject;
+        // Without an offer the card closes up over its slot.
+        success.AddComponent<OfferSlot>(s => { s.Card = successCard.GetComponent<UiRect>(); s.Offer = watch.SceneObject; s.WithOffer = 470; s.WithoutOffer = 414; });
         UiKit.Button(successCard, "LevelsButton", WithKey("LEVELS", "L"), Place.At(0.5f, 1, -180, -28, 168, 58), ButtonStyle.Secondary, Key.L, game.Next, 22f);
         UiKit.Button(successCard, "SuccessRestartButton", WithKey("RESTART", "R"), Place.At(0.5f, 1, 0, -28, 168, 58), ButtonStyle.Secondary, Key.R, game.Restart, 22f);
         var home = UiKit.Button(successCard, "SuccessHomeButton", WithKey("HOME", "H"), Place.At(0.5f, 1, 180, -28, 168, 58), ButtonStyle.Quiet, Key.H, game.Home, 22f);
@@ -108,8 +122,13 @@ public sealed class GameplayPanels
         root.AddComponent<UiLayer>(l => l.Order = order);
         UiKit.Shade(root);
         card = UiKit.Panel(root, "Card", Place.Centered(0.5f, 0.5f, 0, 0, width, height)).SceneObject;
-        // An outcome panel announces itself with its jingle as it opens.
-        if (jingle is { } j) root.AddComponent<PanelJingle>(p => { p.Source = j.Source; p.Clip = j.Clip; });
+        // An outcome panel brings its own sound: as it opens the level's music stops and its jingle
+        // plays, at the player's sound volume like the button clicks.
+        if (jingle is { } j)
+        {
+            root.AddComponent<AudioSource>(a => { a.Clip = j.Clip; a.PlayOnAwake = true; a.Category = j.Source.Category; a.Enabled = false; });
+            root.AddComponent<panelsound>();
+        }
         if (!active) root.SetActive(false);
         return root;
     }

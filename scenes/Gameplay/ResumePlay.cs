@@ -22,10 +22,19 @@ public sealed class ResumePlay : Behaviour
     /// <summary>Shown only until the player is back: the parked copy, a level vehicle's camera.</summary>
     public List<SceneObject> Hide = new();
 
-    protected override void OnEnabled()
+    bool _handedBack;
+
+    protected override void OnEnabled() => HandBack();
+
+    /// <summary>
+    /// Gives the player <see cref="Vehicle"/> back; once only, so a hand-back made early (as a delivery
+    /// lands) is not made again when the stage comes on, pulling the player back from wherever they went.
+    /// </summary>
+    public void HandBack()
     {
         var level = LevelManagerScriptt.instance;
-        if (level == null || Vehicle == null) return;
+        if (_handedBack || level == null || Vehicle == null) return;
+        _handedBack = true;
         int index = level.players.IndexOf(Vehicle);
         if (At != null)
         {

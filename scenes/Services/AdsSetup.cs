@@ -19,7 +19,7 @@ public static class AdsSetup
     {
         if (AdsManagerWrapper.Instance is { IsDestroyed: false }) return;
         var service = new LocalAdsService(AdsServiceOptions.Current);
-        AdsOverlay.Create(service, HouseAds.Catalogue());
+        AdsOverlay.Create(service, HouseAds.CatalogueInBackground());
 
         var holder = new SceneObject(ManagerName);
         holder.KeepAcrossLoads();

@@ -60,9 +60,9 @@ public sealed partial class LevelBuilder
     }
 
     /// <summary>
-    /// A delivery the player drives in the level's truck, from where it stands to a bay: once parked, a
-    /// cut-away shows it; then its load ("carp") comes off, its ramp goes down, and the player steps out
-    /// as the robot beside it for the next stage.
+    /// A delivery the player drives in the level's truck, from where it stands to a bay: once parked, the
+    /// player steps out as the robot beside it at once (no still view with nothing to steer); as the next
+    /// stage comes on, its load ("carp") comes off and its ramp goes down.
     /// </summary>
     public void TruckDelivery(Vector3 truckAt, float truckYaw, float bayX, float bayZ, float bayYaw)
     {
@@ -86,7 +86,8 @@ public sealed partial class LevelBuilder
         // The truck lands on the spot: it shares the spot's parent.
         truck.Transform.SetParent(stage.Transform, keepWorldPose: true);
         spot.Transform.SetParent(stage.Transform, keepWorldPose: false);
-        _stages.Add(new Stage { Object = stage, Detector = detector, TakesVehicle = Context.Form(0), ParkedCopy = door.Transform, Lift = 0.1f, HideOnResume = { truckCam, Context.Hud.VehicleControls } });
+        _stages.Add(new Stage { Object = stage, Detector = detector, TakesVehicle = Context.Form(0), ParkedCopy = door.Transform, Lift = 0.1f, HideOnResume = { truckCam, Context.Hud.VehicleControls },
+                                HandBackAtOnce = cam.GetComponent<CutAwayView>(), Left = truck });
     }
 
     /// <summary>

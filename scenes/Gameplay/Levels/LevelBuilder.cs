@@ -32,6 +32,9 @@ public sealed partial class LevelBuilder
         public Transform? ParkedCopy;
         public float Lift;
         public List<SceneObject> HideOnResume = new();
+        /// <summary>A cut-away after which the player steps out of <see cref="Left"/>: the hand-back comes at once instead.</summary>
+        public CutAwayView? HandBackAtOnce;
+        public SceneObject? Left;
     }
 
     public LevelBuilder(SceneObject root, LevelContext? context)
@@ -87,10 +90,13 @@ public sealed partial class LevelBuilder
             {
                 var taken = _stages[i];
                 if (taken.TakesVehicle != null)
-                    next.AddComponent<ResumePlay>(r =>
+                {
+                    var resume = next.AddComponent<ResumePlay>(r =>
                     {
                         r.Vehicle = taken.TakesVehicle; r.At = taken.ParkedCopy; r.Lift = taken.Lift; r.Hide = taken.HideOnResume;
                     });
+                    if (taken.HandBackAtOnce is { } view) { view.HandBackAtOnce = resume; view.Leaves = taken.Left; }
+                }
                 next.SetActive(false);
             }
         }

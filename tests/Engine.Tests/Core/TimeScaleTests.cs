@@ -58,4 +58,31 @@ public sealed class TimeScaleTests
         Assert.Equal(0.2, GameTime.Now - game, 5);
         Assert.Equal(0.4, GameTime.RealNow - real, 5);
     }
+
+    [Theory]
+    [InlineData(1f, 0f)] // a pause pressed this frame: the frame is already still
+    [InlineData(0f, 1f)] // a resume pressed this frame: the frame already runs
+    public void A_scale_set_by_this_frames_input_applies_to_this_frame(float before, float asked)
+    {
+        using var host = new Zentharoll.Engine.Hosting.HeadlessHost(TestScenes.Registry(("Pause", _ =>
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<Zentharoll.Engine.UI.UiCanvas>();
+            var obj = new SceneObject("Toggle", canvas);
+            obj.AddComponent<Zentharoll.Engine.UI.UiRect>().At(new System.Numerics.Vector2(0.5f), default, new System.Numerics.Vector2(200, 80));
+            obj.AddComponent<Zentharoll.Engine.UI.UiImage>();
+            obj.AddComponent<Zentharoll.Engine.UI.UiButton>(b => { b.Key = Zentharoll.Engine.Input.Key.P; b.OnPress.Add(() => GameTime.Scale = asked); });
+        })));
+        host.Boot();
+        host.Step();
+        GameTime.Scale = before;
+        host.Step();
+        double game = GameTime.Now;
+
+        host.Input.SetKey(Zentharoll.Engine.Input.Key.P, true);
+        host.Step();
+
+        Assert.Equal(asked * host.FrameTime, (float)(GameTime.Now - game), 5);
+        Assert.Equal(asked * host.FrameTime, GameTime.FrameDelta, 5);
+    }
 }

@@ -134,6 +134,32 @@ public class AdManagerTests
         Assert.False(rig.Cover.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false, true)]  // nobody asked for anything since: the banner is back, no empty band
+    [InlineData(true, false)]  // the screen hid it meanwhile (a game started): it stays hidden
+    public void A_smart_banner_an_interstitial_took_away_comes_back_when_the_ad_is_closed(bool hiddenMeanwhile, bool back)
+    {
+        using var rig = new AdsRig();
+        rig.Init();
+        rig.Frames(() => rig.Ads.smartBannerIsLoaded && rig.Ads.interstitial?.IsLoaded() == true, "the banner and the interstitial");
+        rig.Ads.ShowSmartBanner();
+        var banner = rig.Ads.bannerView!;
+        rig.Frames(() => banner.IsVisible, "the banner on screen");
+
+        rig.Ads.ShowInterstitial();
+        Assert.False(banner.IsVisible);
+        rig.Host.RunSeconds(1.05f);
+        Assert.NotNull(rig.Service.FullScreenAd);
+        rig.Host.RunSeconds(2f); // the ad is still up after the cover's time: the banner waits for it
+        Assert.False(banner.IsVisible);
+        if (hiddenMeanwhile) rig.Ads.HideSmartBanner();
+        rig.Host.Press(Key.Escape);
+        rig.Frames(() => rig.Service.FullScreenAd == null, "the close");
+        rig.Host.Step(2);
+
+        Assert.Equal(back, banner.IsVisible);
+    }
+
     [Fact]
     public void A_rectangle_requested_while_not_loaded_loads_stays_hidden_and_shows_on_the_next_request()
     {

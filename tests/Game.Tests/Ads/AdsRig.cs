@@ -67,13 +67,16 @@ public sealed class AdsRig : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds (the service answers on its own thread).</summary>
-    public void Frames(Func<bool> condition, string what)
+    public void Frames(Func<bool> condition, string what) => Frames(Host, condition, what);
+
+    /// <summary>Runs frames of any host until the condition holds, on the wall clock the service answers on.</summary>
+    public static void Frames(HeadlessHost host, Func<bool> condition, string what)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
             if (clock.Elapsed > Deadline) throw new TimeoutException($"Gave up waiting for: {what}");
-            Host.Step();
+            host.Step();
             Thread.Sleep(1);
         }
     }

@@ -49,16 +49,7 @@ public sealed class DoubleCashOfferTests : IDisposable
         _run.Host.Step();
     }
 
-    void Frames(Func<bool> condition, string what)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > AdsRig.Deadline) throw new TimeoutException($"Gave up waiting for: {what}");
-            _run.Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    void Frames(Func<bool> condition, string what) => AdsRig.Frames(_run.Host, condition, what);
 
     bool OfferShown => _run.TryObj(Offer)?.ActiveInHierarchy == true;
     static int Cash => Store.GetInt("Cash");
@@ -117,6 +108,20 @@ public sealed class DoubleCashOfferTests : IDisposable
     }
 
     [Fact]
+    public void The_offer_button_is_a_reward_video_button_that_shows_its_offers_video()
+    {
+        StartWithConsent();
+        WinAndWaitForTheOffer();
+        var canvas = _run.Obj("Panels Canvas");
+        var button = canvas.GetComponent<RewardVideo>()!;
+        Assert.Same(canvas.GetComponent<DoubleCashOffer>(), button.offer);
+
+        button.ShowRewarvideo();
+
+        Assert.IsType<LocalRewarded>(_service.FullScreenAd);
+    }
+
+    [Fact]
     public void A_video_closed_early_pays_nothing_and_the_offer_comes_back_with_the_next_video()
     {
         StartWithConsent();
@@ -161,6 +166,33 @@ public sealed class DoubleCashOfferTests : IDisposable
             Assert.False(Overlaps(offer, other), $"offer overlaps {name}");
             Assert.False(Overlaps(other, rectBanner), $"the rectangle banner covers {name}");
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_card_closes_up_over_the_offers_slot_while_there_is_no_offer(bool consent)
+    {
+        if (consent) { StartWithConsent(); WinAndWaitForTheOffer(); }
+        else
+        {
+            _run.Host.Step();
+            _run.Game.Success();
+            _run.Host.RunSeconds(4.5f);
+            Assert.False(OfferShown);
+        }
+        _run.Host.Step();
+        _run.Host.Runtime.Ui.Layout();
+        var next = _run.Host.Runtime.Ui.FindButton("NextLevelButton")!.Rect.ScreenRect;
+        var levels = _run.Host.Runtime.Ui.FindButton("LevelsButton")!.Rect.ScreenRect;
+        float gap = levels.Y - next.Bottom;
+
+        if (consent)
+        {
+            var offer = _run.Host.Runtime.Ui.FindButton(Offer)!.Rect.ScreenRect;
+            Assert.True(offer.Y >= next.Bottom && offer.Bottom <= levels.Y, $"offer {offer} is not between NEXT LEVEL {next} and LEVELS {levels}");
+        }
+        else Assert.True(gap is > 8f and < 30f, $"a gap of {gap} px between NEXT LEVEL and the bottom row");
     }
 
     static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;

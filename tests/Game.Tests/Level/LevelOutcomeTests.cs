@@ -101,7 +101,9 @@ public sealed class LevelOutcomeTests
         {
             Assert.Equal(["ShowInterstitial"], run.Ads.Calls);
             Assert.False(run.Shown("Pause Panel"));
-            Assert.Equal(1f, GameTime.Scale);
+            Assert.Equal(0f, GameTime.Scale); // play stops at once; the panel follows the ad
+            run.Host.Press(Key.Escape); // a second press while the ad comes asks for nothing more
+            Assert.Equal(["ShowInterstitial"], run.Ads.Calls);
             run.Host.RunSeconds(2.05f);
             Assert.Equal(["ShowInterstitial", "ShowRectBanner"], run.Ads.Calls);
         }

@@ -43,13 +43,13 @@ public sealed class FrameRateOverlayTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1920, 1080, 21, 108)]
-    [InlineData(1280, 720, 14, 72)]
-    [InlineData(800, 599, 11, 59)]    // whole-number division, rounding down
-    public void The_label_is_sized_from_the_screen_height(int width, int height, int rectHeight, int fontSize)
+    [InlineData(1920, 1080, 32, 248, 21, 108)]
+    [InlineData(1280, 720, 21, 165, 14, 72)]
+    [InlineData(800, 599, 17, 137, 11, 59)]    // whole-number division, rounding down
+    public void The_label_is_sized_from_the_screen_height_and_sits_below_the_huds_top_left_column(int width, int height, int x, int y, int rectHeight, int fontSize)
     {
         var (rect, font) = fpsDisplay1.Layout(width, height);
-        Assert.Equal(new RectF(0, 0, width, rectHeight), rect);
+        Assert.Equal(new RectF(x, y, width - x, rectHeight), rect);
         Assert.Equal(fontSize, font);
     }
 
@@ -78,7 +78,7 @@ public sealed class FrameRateOverlayTests : IDisposable
 
         host.Press(Key.F3);
         Assert.Equal(1, Labels(out var label));
-        Assert.Equal(new RectF(0, 0, 1920, 21), label.Rect);
+        Assert.Equal(new RectF(32, 248, 1888, 21), label.Rect);
         Assert.Equal(108f, label.FontSize);
         Assert.Equal(TextAlign.TopLeft, label.Alignment);
         Assert.Equal(Color.White, label.Color);

@@ -1,0 +1,35 @@
+using System.Diagnostics;
+
+namespace Zentharoll.Engine.Hosting;
+
+/// <summary>
+/// Start-up timings for the start-up benchmark: with the environment variable
+/// <see cref="Variable"/> set to 1 the session writes, on the error stream, the milliseconds from the
+/// process's start to its first frame and to the first frame of each scene ("startup: first frame
+/// 612 ms", "startup: scene _MainMenuScene 903 ms"). Off otherwise; it costs one string compare a frame.
+/// </summary>
+public sealed class StartupProfile
+{
+    public const string Variable = "ZENTHAROLL_STARTUP";
+    public const string Prefix = "startup: ";
+
+    readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
+    string? _scene;
+    bool _firstFrame = true;
+
+    /// <summary>A profile when the environment asks for one, otherwise null.</summary>
+    public static StartupProfile? FromEnvironment() =>
+        Environment.GetEnvironmentVariable(Variable) == "1" ? new StartupProfile() : null;
+
+    /// <summary>After each frame: the first frame, and the first frame of each new scene.</summary>
+    public void AfterFrame(string scene)
+    {
+        if (_firstFrame) { _firstFrame = false; Say("first frame"); }
+        if (scene == _scene) return;
+        _scene = scene;
+        Say("scene " + scene);
+    }
+
+    void Say(string what) =>
+        Console.Error.WriteLine($"{Prefix}{what} {(DateTime.Now - _processStart).TotalMilliseconds:0} ms");
+}
