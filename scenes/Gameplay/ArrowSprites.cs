@@ -32,8 +32,9 @@ public sealed class ArrowSprites
     public static int IndexOf(float degrees)
     {
         if (!float.IsFinite(degrees)) return 0;
-        int i = (int)MathF.Round(degrees / Step) % Count;
-        return i < 0 ? i + Count : i;
+        float d = degrees % 360f;
+        if (d < 0f) d += 360f;
+        return (int)MathF.Floor(d / Step + 0.5f) % Count;
     }
 
     public Texture For(float degrees) => _sprites[IndexOf(degrees)];

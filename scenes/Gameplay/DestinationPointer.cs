@@ -10,8 +10,10 @@ namespace Zentharoll.Scenes.Gameplay;
 /// <summary>
 /// An amber arrow at the edge of the screen that points towards the next destination (the nearest
 /// destination on the minimap) while it is out of view, with its distance in metres beside it; it
-/// hides while the destination is in view, where its beacon shows the way. Enemies have their own
-/// arrow over the player, so this one follows destinations only.
+/// hides while the destination is in view, where its beacon shows the way. A destination ahead but
+/// hidden behind buildings, its beacon too, is out of view as well: the arrow then stands over the
+/// place on the screen where it lies and points down at it. Enemies have their own arrow over the
+/// player, so this one follows destinations only.
 /// </summary>
 public sealed class DestinationPointer : Behaviour
 {
@@ -47,6 +49,9 @@ public sealed class DestinationPointer : Behaviour
     /// <summary>Height above a destination's marker the arrow aims at: the middle of a parked car, of a landing car.</summary>
     const float AimHeight = 1.5f;
 
+    /// <summary>Heights over the marker looked at to tell whether the destination or its beacon can be seen.</summary>
+    static readonly float[] SightHeights = { AimHeight, 25f, 55f };
+
     protected override void OnLateFrame()
     {
         var camera = Camera.Main;
@@ -55,21 +60,51 @@ public sealed class DestinationPointer : Behaviour
         bool show = false;
         if (target != null && Arrow != null && Canvas != null)
         {
-            var aim = target.Transform.Position + new Vector3(0, AimHeight, 0);
-            show = !InView(camera!, aim, GameInputAspect(), ViewMargin, out var direction) && direction.LengthSquared() > 1e-12f;
-            if (show) PlaceArrow(direction, (int)MathF.Round(Vector3.Distance(PlayerPosition(camera!), aim)));
+            var marker = target.Transform.Position;
+            var aim = marker + new Vector3(0, AimHeight, 0);
+            float aspect = GameInputAspect();
+            bool ahead = InView(camera!, aim, aspect, ViewMargin, out var direction);
+            if (!ahead) show = direction.LengthSquared() > 1e-12f;
+            else show = !Seen(camera!, marker, aspect);
+            if (show) PlaceArrow(direction, ahead, (int)MathF.Round(Vector3.Distance(PlayerPosition(camera!), aim)));
         }
         Showing = show;
         SetShown(show);
     }
 
-    void PlaceArrow(Vector2 direction, int metres)
+    /// <summary>Whether any of the sight points over the marker is on the screen with nothing solid before it.</summary>
+    bool Seen(Camera camera, Vector3 marker, float aspect)
+    {
+        var from = camera.Transform.Position;
+        var world = SceneObject.Runtime.Physics as Engine.Physics.PhysicsWorld;
+        var own = LevelManagerScriptt.instance?.currentplayer?.GetComponent<Engine.Physics.Rigidbody>();
+        for (int i = 0; i < SightHeights.Length; i++)
+        {
+            var p = marker + new Vector3(0, SightHeights[i], 0);
+            if (!InView(camera, p, aspect, 0f, out _)) continue;
+            var way = p - from;
+            float length = way.Length();
+            if (world == null || length < 1e-3f) return true;
+            if (!world.Raycast(from, way / length, length, out var hit, own) || hit.Distance >= length - 1f) return true;
+        }
+        return false;
+    }
+
+    void PlaceArrow(Vector2 direction, bool ahead, int metres)
     {
         var canvas = Canvas!;
         float scale = MathF.Max(canvas.Scale, 1e-4f);
         var size = new Vector2(canvas.ScreenRect.Width, canvas.ScreenRect.Height) / scale;
         var box = new RectF(InsetSide, InsetTop, MathF.Max(size.X - 2f * InsetSide, 1f), MathF.Max(size.Y - InsetTop - InsetBottom, 1f));
-        var at = OnBoxEdge(box, direction);
+        Vector2 at;
+        if (ahead)
+        {
+            // Over the hidden destination's place on the screen (kept inside the box), pointing down at it.
+            var onScreen = new Vector2((direction.X * 0.5f + 0.5f) * size.X, (direction.Y * 0.5f + 0.5f) * size.Y - 40f);
+            at = Vector2.Clamp(onScreen, new Vector2(box.X, box.Y), new Vector2(box.X + box.Width, box.Y + box.Height));
+            direction = new Vector2(0f, 1f);
+        }
+        else at = OnBoxEdge(box, direction);
         ArrowPosition = at;
         ArrowDegrees = ArrowSprites.ScreenAngle(direction.X, direction.Y);
         Arrow!.Rect.Position = at;
