@@ -14,6 +14,9 @@ public sealed class BeaconGlow : Behaviour
     /// <summary>The column's parts (the bright core and its halo), widened together.</summary>
     public List<Transform> Parts = new();
 
+    /// <summary>How high the column rises over its destination, metres.</summary>
+    public float Height = 90f;
+
     /// <summary>Distance from the view up to which the parts keep their own width.</summary>
     public float FullWidthUpTo = 160f;
 

@@ -49,8 +49,14 @@ public sealed class DestinationPointer : Behaviour
     /// <summary>Height above a destination's marker the arrow aims at: the middle of a parked car, of a landing car.</summary>
     const float AimHeight = 1.5f;
 
-    /// <summary>Heights over the marker looked at to tell whether the destination or its beacon can be seen.</summary>
-    static readonly float[] SightHeights = { AimHeight, 25f, 55f };
+    /// <summary>
+    /// Heights over the marker looked at to tell whether the destination or its beacon can be seen:
+    /// the destination itself, then points up its beacon as fractions of the beacon's height.
+    /// </summary>
+    static readonly float[] SightFractions = { 0f, 0.3f, 0.6f, 0.9f };
+
+    MapBlip? _sized;
+    float _beaconHeight;
 
     protected override void OnLateFrame()
     {
@@ -65,7 +71,15 @@ public sealed class DestinationPointer : Behaviour
             float aspect = GameInputAspect();
             bool ahead = InView(camera!, aim, aspect, ViewMargin, out var direction);
             if (!ahead) show = direction.LengthSquared() > 1e-12f;
-            else show = !Seen(camera!, marker, aspect);
+            else
+            {
+                if (_sized != target)
+                {
+                    _sized = target;
+                    _beaconHeight = target.SceneObject.GetComponentInChildren<BeaconGlow>()?.Height ?? 0f;
+                }
+                show = !Seen(camera!, marker, aspect);
+            }
             if (show) PlaceArrow(direction, ahead, (int)MathF.Round(Vector3.Distance(PlayerPosition(camera!), aim)));
         }
         Showing = show;
@@ -78,9 +92,9 @@ public sealed class DestinationPointer : Behaviour
         var from = camera.Transform.Position;
         var world = SceneObject.Runtime.Physics as Engine.Physics.PhysicsWorld;
         var own = LevelManagerScriptt.instance?.currentplayer?.GetComponent<Engine.Physics.Rigidbody>();
-        for (int i = 0; i < SightHeights.Length; i++)
+        for (int i = 0; i < SightFractions.Length; i++)
         {
-            var p = marker + new Vector3(0, SightHeights[i], 0);
+            var p = marker + new Vector3(0, MathF.Max(AimHeight, SightFractions[i] * _beaconHeight), 0);
             if (!InView(camera, p, aspect, 0f, out _)) continue;
             var way = p - from;
             float length = way.Length();
@@ -111,9 +125,10 @@ public sealed class DestinationPointer : Behaviour
         Arrow.Sprite = ArrowSprites.Pointer.For(ArrowDegrees);
         if (Distance != null)
         {
-            // The label sits on the screen's side of the arrow, so it never leaves the screen.
+            // The label sits on the screen's side of the arrow, so it never leaves the screen; over a
+            // hidden destination, beside the arrow towards the middle, clear of the HUD above it.
             var n = Vector2.Normalize(direction);
-            Distance.Rect.Position = at - n * 44f;
+            Distance.Rect.Position = ahead ? at + new Vector2(at.X > size.X * 0.5f ? -62f : 62f, 0f) : at - n * 44f;
             if (metres != ShownMetres) Distance.Text = MetresText(metres);
         }
         ShownMetres = metres;

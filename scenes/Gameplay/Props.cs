@@ -56,7 +56,7 @@ public static class Props
         }
         var arrow = Shapes.Solid("Arrow", ArrowMesh, BeaconAmber, new Vector3(0, 6f, 0), beacon, unlit: true);
         arrow.AddComponent<PropMotion>(m => { m.SpinDegreesPerSecond = 90f; m.BobHeight = 0.8f; m.BobRate = 0.6f; });
-        beacon.AddComponent<BeaconGlow>(g => g.Parts = new List<Transform> { core.Transform, halo.Transform });
+        beacon.AddComponent<BeaconGlow>(g => { g.Parts = new List<Transform> { core.Transform, halo.Transform }; g.Height = height; });
         return beacon;
     }
 

@@ -141,8 +141,11 @@ public sealed class WayFindingTests
         public DestinationPointer Pointer = null!;
     }
 
-    /// <summary>A camera 2 m up at the origin looking north, a destination marker at <paramref name="target"/>, a wall before it if asked.</summary>
-    static Street BuildStreet(Vector3 target, bool wall)
+    /// <summary>
+    /// A camera 2 m up at the origin looking north, a destination marker at <paramref name="target"/> (with
+    /// the game's beacon if asked), and a block <paramref name="wall"/> metres high 20 m ahead (0: none).
+    /// </summary>
+    static Street BuildStreet(Vector3 target, float wall, bool beacon = false)
     {
         var s = new Street();
         var cam = new SceneObject("Camera");
@@ -151,31 +154,33 @@ public sealed class WayFindingTests
         s.Marker = new SceneObject("Marker");
         s.Marker.Transform.Position = target;
         s.Marker.AddComponent<MapBlip>(b => b.Kind = BlipKind.Destination);
+        if (beacon) Props.Beacon(s.Marker);
         // A coin nearer by must not take the pointer's attention.
         new SceneObject("Coin").AddComponent<MapBlip>(b => b.Kind = BlipKind.Coin);
-        if (wall) Ground("Wall", new Vector3(0, 60, -20), new Vector3(300, 120, 1));
+        if (wall > 0f) Ground("Block", new Vector3(0, wall * 0.5f, -20), new Vector3(300, wall, 1));
         var canvas = UiKit.Canvas("HUD", navigation: false);
         s.Pointer = DestinationPointer.Build(canvas);
         return s;
     }
 
-    public static TheoryData<string, Vector3, bool, bool, float, float, float, int> PointerCases => new()
+    public static TheoryData<string, Vector3, float, bool, bool, float, float, float, int> PointerCases => new()
     {
-        // case, target, wall, shown, x (NaN: any), y (NaN: any), arrow degrees, metres
-        { "ahead in view", new Vector3(0, 0, -40), false, false, float.NaN, float.NaN, 0f, -1 },
-        { "to the right", new Vector3(60, 0, -5), false, true, 1280f - 64f, float.NaN, 90f, 60 },
-        { "to the left", new Vector3(-80, 0, -5), false, true, 64f, float.NaN, 270f, 80 },
-        { "behind", new Vector3(0, 0, 50), false, true, float.NaN, 720f - 250f, 180f, 50 },
-        { "ahead behind a block", new Vector3(0, 0, -40), true, true, 640f, float.NaN, 180f, 40 },
+        // case, target, block height, beacon, shown, x (NaN: any), y (NaN: any), arrow degrees, metres
+        { "ahead in view", new Vector3(0, 0, -40), 0f, false, false, float.NaN, float.NaN, 0f, -1 },
+        { "to the right", new Vector3(60, 0, -5), 0f, false, true, 1280f - 64f, float.NaN, 90f, 60 },
+        { "to the left", new Vector3(-80, 0, -5), 0f, false, true, 64f, float.NaN, 270f, 80 },
+        { "behind", new Vector3(0, 0, 50), 0f, true, true, float.NaN, 720f - 250f, 180f, 50 },
+        { "ahead behind a block", new Vector3(0, 0, -40), 200f, true, true, 640f, float.NaN, 180f, 40 },
+        { "ahead, its beacon over the block", new Vector3(0, 0, -120), 10f, true, false, float.NaN, float.NaN, 0f, -1 },
     };
 
     [Theory]
     [MemberData(nameof(PointerCases))]
     public void The_edge_pointer_shows_only_while_the_destination_is_out_of_view_and_points_to_it(
-        string @case, Vector3 target, bool wall, bool shown, float x, float y, float degrees, int metres)
+        string @case, Vector3 target, float block, bool beacon, bool shown, float x, float y, float degrees, int metres)
     {
         Street s = null!;
-        using var host = Scene(() => s = BuildStreet(target, wall));
+        using var host = Scene(() => s = BuildStreet(target, block, beacon));
         host.Step(2);
         var p = s.Pointer;
 
@@ -198,7 +203,7 @@ public sealed class WayFindingTests
         SceneObject next = null!;
         using var host = Scene(() =>
         {
-            s = BuildStreet(new Vector3(60, 0, -5), wall: false);
+            s = BuildStreet(new Vector3(60, 0, -5), wall: 0f);
             next = new SceneObject("Next Marker");
             next.Transform.Position = new Vector3(-70, 0, 10);
             next.AddComponent<MapBlip>(b => b.Kind = BlipKind.Destination);
@@ -295,7 +300,7 @@ public sealed class WayFindingTests
         Map map = null!;
         using var host = Scene(() =>
         {
-            s = BuildStreet(new Vector3(60, 0, -5), wall: false);
+            s = BuildStreet(new Vector3(60, 0, -5), wall: 0f);
             f = BuildFlyer(-100f, 2f);
             map = BuildMap();
         });
