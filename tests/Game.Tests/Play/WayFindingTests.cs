@@ -252,9 +252,10 @@ public sealed class WayFindingTests
     [Theory]
     [InlineData(0f, 12f, 0f, "ALT 12 m")]     // over the road
     [InlineData(40f, 27f, 20f, "ALT 7 m")]    // over a deck 20 m up
+    [InlineData(51f, 27f, 0f, "ALT 7 m")]     // its middle past the deck's edge, a side of the hull over it
     [InlineData(0f, 3f, 0f, "ALT 3 m")]       // low over the road, about to land
-    [InlineData(0f, 75f, 0f, "ALT 60+ m")]    // higher than the flight controller looks
-    public void The_height_read_out_and_the_shadow_follow_the_ground_right_below(float x, float bottom, float surface, string reads)
+    [InlineData(0f, 75f, 0f, "ALT 60+ m")]    // higher than the read-out looks
+    public void The_height_reads_the_surface_under_the_hull_and_the_shadow_lies_right_below(float x, float bottom, float shadowOn, string reads)
     {
         Flyer f = null!;
         using var host = Scene(() =>
@@ -267,7 +268,7 @@ public sealed class WayFindingTests
         Assert.Equal(reads, f.Readout.Value!.Text);
         var disc = f.Shadow.Disc!;
         Assert.True(disc.ActiveInHierarchy);
-        Assert.Equal(surface, disc.Transform.Position.Y, 0.1f);
+        Assert.Equal(shadowOn, disc.Transform.Position.Y, 0.1f);
         Assert.Equal(x, disc.Transform.Position.X, 0.1f);
     }
 
