@@ -125,12 +125,27 @@ public sealed class WayFindingTests
     }
 
     [Theory]
-    [InlineData(100f, 160f, 1f)]
-    [InlineData(160f, 160f, 1f)]
-    [InlineData(320f, 160f, 2f)]
-    [InlineData(40f, 0f, 1f)]
-    public void A_far_beacon_widens_with_its_distance_a_near_one_keeps_its_width(float distance, float fullWidthUpTo, float widening) =>
-        Assert.Equal(widening, BeaconGlow.WideningAt(distance, fullWidthUpTo), 3);
+    [InlineData(320f, 2f, 1f)]                        // across town: twice as wide, full strength
+    [InlineData(100f, 1f, 1f)]                        // down the street: as built
+    [InlineData(9f, 1f, 0.575f)]                      // coming down onto it: fading
+    [InlineData(0f, 1f, BeaconGlow.NearStrength)]     // on its axis: faint
+    public void A_beacon_widens_far_off_and_fades_close_by(float distance, float widening, float strength)
+    {
+        SceneObject beacon = null!;
+        using var host = Scene(() =>
+        {
+            var cam = new SceneObject("Camera");
+            cam.Transform.Position = new Vector3(0, 30, distance);
+            cam.AddComponent<Camera>();
+            beacon = Props.Beacon(new SceneObject("Marker"));
+        });
+        host.Step(2);
+
+        var column = beacon.FindChild("Column")!;
+        Assert.Equal(1.6f * widening, column.Transform.LocalScale.X, 0.01f);
+        Assert.Equal(1.6f * widening, column.Transform.LocalScale.Z, 0.01f);
+        Assert.Equal(MathF.Round(0.7f * 255f) * strength, column.GetComponent<MeshRenderer>()!.Material.Color.A, 1f);
+    }
 
     // ---- the edge pointer ----
 
