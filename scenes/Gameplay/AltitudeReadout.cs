@@ -29,8 +29,7 @@ public sealed class AltitudeReadout : Behaviour
     /// <summary>The gap under the hull last measured, metres (infinity: nothing within reach).</summary>
     public float Gap { get; private set; } = float.PositiveInfinity;
 
-    const int MaxMetres = 999;
-    static string[]? _texts;
+    static MetreTexts? _texts;
     static readonly string OutOfReach = "ALT " + (int)Reach + "+ m";
 
     BoxCollider? _hull;
@@ -42,7 +41,7 @@ public sealed class AltitudeReadout : Behaviour
     {
         if (Flight == null || Value == null) return;
         Gap = Measure();
-        int metres = float.IsFinite(Gap) ? Math.Clamp((int)MathF.Round(Gap), 0, MaxMetres) : -1;
+        int metres = float.IsFinite(Gap) ? Math.Clamp((int)MathF.Round(Gap), 0, MetreTexts.Max) : -1;
         if (metres == ShownMetres) return;
         ShownMetres = metres;
         Value.Text = metres >= 0 ? TextFor(metres) : OutOfReach;
@@ -71,26 +70,14 @@ public sealed class AltitudeReadout : Behaviour
         return best;
     }
 
-    /// <summary>The read-out for a height in whole metres (0 to 999), made once.</summary>
-    public static string TextFor(int metres)
-    {
-        var t = _texts ??= MakeTexts();
-        return t[Math.Clamp(metres, 0, MaxMetres)];
-    }
-
-    static string[] MakeTexts()
-    {
-        var t = new string[MaxMetres + 1];
-        for (int i = 0; i <= MaxMetres; i++) t[i] = "ALT " + i + " m";
-        return t;
-    }
+    /// <summary>The read-out for a height in whole metres (0 to 999).</summary>
+    public static string TextFor(int metres) => (_texts ??= new MetreTexts("ALT "))[metres];
 
     /// <summary>The read-out's panel on the flying car's controls, beside its up and down buttons.</summary>
     public static AltitudeReadout Build(SceneObject controls, FlightController flight)
     {
         var panel = UiKit.Panel(controls, "Altitude", Place.At(1, 1, -170, -24, 150, 56), Palette.Panel, radius: 14f);
         var value = UiKit.Label(panel.SceneObject, "Altitude Value", TextFor(0), Place.Fill(4f), 22f, TextAlign.Center, Palette.Text, shadow: true);
-        _texts ??= MakeTexts();
         return panel.SceneObject.AddComponent<AltitudeReadout>(a => { a.Flight = flight; a.Value = value; });
     }
 }

@@ -192,22 +192,10 @@ public sealed class DestinationPointer : Behaviour
         return centre + direction * MathF.Min(sx, sy);
     }
 
-    // "0 m" to "999 m", made once: the distance changes every frame on the move.
-    const int MaxMetres = 999;
-    static string[]? _metres;
+    static MetreTexts? _metres;
 
-    public static string MetresText(int metres)
-    {
-        var table = _metres ??= MakeMetres();
-        return table[Math.Clamp(metres, 0, MaxMetres)];
-    }
-
-    static string[] MakeMetres()
-    {
-        var t = new string[MaxMetres + 1];
-        for (int i = 0; i <= MaxMetres; i++) t[i] = i + " m";
-        return t;
-    }
+    /// <summary>The distance's text: "129 m".</summary>
+    public static string MetresText(int metres) => (_metres ??= new MetreTexts(""))[metres];
 
     /// <summary>Builds the pointer on the HUD's canvas, hidden until it has somewhere to point.</summary>
     public static DestinationPointer Build(SceneObject canvas)
@@ -220,7 +208,7 @@ public sealed class DestinationPointer : Behaviour
                                    19f, TextAlign.Center, Props.BeaconAmber, shadow: true);
         arrow.SceneObject.SetActive(false);
         distance.SceneObject.SetActive(false);
-        _metres ??= MakeMetres(); // made with the scene, not in the frame that first shows a distance
+        _metres ??= new MetreTexts(""); // made with the scene, not in the frame that first shows a distance
         return holder.AddComponent<DestinationPointer>(p =>
         {
             p.Arrow = arrow; p.Distance = distance; p.Canvas = canvas.GetComponent<UiCanvas>();
