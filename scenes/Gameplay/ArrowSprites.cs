@@ -3,21 +3,27 @@ using Zentharoll.Engine.Rendering;
 namespace Zentharoll.Scenes.Gameplay;
 
 /// <summary>
-/// An arrowhead drawn in code in 36 turns, 10 degrees apart, so that a UI image can point any way
-/// by swapping its sprite: the UI draws images upright, and picking a ready sprite
-/// costs nothing in the frame. Angles are degrees clockwise from straight up on the screen.
+/// An arrowhead drawn in code in 36 turns, 10 degrees apart, all made once: a <see cref="TurningArrow"/>
+/// copies the turn it needs into its own texture, so a UI image can point any way (the UI draws
+/// images upright) without a texture per turn, without building anything in the frame. Angles are
+/// degrees clockwise from straight up on the screen.
 /// </summary>
 public sealed class ArrowSprites
 {
-    /// <summary>Degrees between two neighbouring sprites.</summary>
+    /// <summary>Degrees between two neighbouring turns.</summary>
     public const float Step = 10f;
     public const int Count = 36;
 
-    readonly Texture[] _sprites = new Texture[Count];
+    readonly Color[][] _turns = new Color[Count][];
+    readonly string _name;
+
+    public int Size { get; }
 
     ArrowSprites(string name, int size, Color fill, Color edge)
     {
-        for (int i = 0; i < Count; i++) _sprites[i] = Draw($"{name}-{i * (int)Step}", size, i * Step, fill, edge);
+        _name = name;
+        Size = size;
+        for (int i = 0; i < Count; i++) _turns[i] = Draw(size, i * Step, fill, edge);
     }
 
     /// <summary>The player's arrow on the minimap: light blue with a white rim.</summary>
@@ -28,7 +34,7 @@ public sealed class ArrowSprites
     public static ArrowSprites Pointer => _pointer ??= new ArrowSprites("edge-arrow", 48, Props.BeaconAmber, new Color(40, 30, 10));
     static ArrowSprites? _pointer;
 
-    /// <summary>Which sprite shows a heading: the nearest step, any angle wrapped into the circle.</summary>
+    /// <summary>Which turn shows a heading: the nearest step, any angle wrapped into the circle.</summary>
     public static int IndexOf(float degrees)
     {
         if (!float.IsFinite(degrees)) return 0;
@@ -37,16 +43,26 @@ public sealed class ArrowSprites
         return (int)MathF.Floor(d / Step + 0.5f) % Count;
     }
 
-    public Texture For(float degrees) => _sprites[IndexOf(degrees)];
+    /// <summary>The pixels of one turn.</summary>
+    public ReadOnlySpan<Color> Turn(int index) => _turns[index];
+
+    /// <summary>A new arrow of this look with a texture of its own, pointing up.</summary>
+    public TurningArrow NewArrow() => new(this, new Texture(_name, Size, Size, (Color[])_turns[0].Clone()));
 
     /// <summary>The sprite's heading in degrees for a direction on the screen (x right, y down).</summary>
     public static float ScreenAngle(float x, float y) => MathF.Atan2(x, -y) * (180f / MathF.PI);
 
-    static Texture Draw(string name, int size, float degrees, Color fill, Color edge)
+    static Color[] Draw(int size, float degrees, Color fill, Color edge)
     {
         float a = degrees * (MathF.PI / 180f), cos = MathF.Cos(a), sin = MathF.Sin(a);
         const int sub = 4; // samples per side of a texel, for smooth edges
-        return Texture.Generate(name, size, size, (x, y) =>
+        var pixels = new Color[size * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                pixels[y * size + x] = Pixel(x, y);
+        return pixels;
+
+        Color Pixel(int x, int y)
         {
             int inFill = 0, inEdge = 0;
             for (int sy = 0; sy < sub; sy++)
@@ -64,7 +80,7 @@ public sealed class ArrowSprites
             float f = inFill / (float)(inFill + inEdge);
             var c = new Color((byte)(fill.R * f + edge.R * (1 - f)), (byte)(fill.G * f + edge.G * (1 - f)), (byte)(fill.B * f + edge.B * (1 - f)));
             return c.WithAlpha((inFill + inEdge) / (float)all);
-        });
+        }
     }
 
     /// <summary>
@@ -85,5 +101,32 @@ public sealed class ArrowSprites
         float d3 = (px - ax) * (cy - ay) - (cx - ax) * (py - ay);
         bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
         return !(neg && pos);
+    }
+}
+
+/// <summary>
+/// An arrow image that turns: its texture holds one turn of its <see cref="ArrowSprites"/> and is
+/// rewritten in place when the heading moves to another, which the backend then updates on the GPU.
+/// </summary>
+public sealed class TurningArrow
+{
+    readonly ArrowSprites _look;
+
+    internal TurningArrow(ArrowSprites look, Texture texture) { _look = look; Texture = texture; }
+
+    /// <summary>The texture to give the UI image.</summary>
+    public Texture Texture { get; }
+
+    /// <summary>The turn shown now (see <see cref="ArrowSprites.IndexOf"/>).</summary>
+    public int Index { get; private set; }
+
+    /// <summary>Points the arrow <paramref name="degrees"/> clockwise from up.</summary>
+    public void Point(float degrees)
+    {
+        int i = ArrowSprites.IndexOf(degrees);
+        if (i == Index) return;
+        Index = i;
+        _look.Turn(i).CopyTo(Texture.Pixels);
+        Texture.MarkChanged();
     }
 }

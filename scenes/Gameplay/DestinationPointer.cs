@@ -18,6 +18,8 @@ namespace Zentharoll.Scenes.Gameplay;
 public sealed class DestinationPointer : Behaviour
 {
     public UiImage? Arrow;
+    /// <summary>The arrow's turning picture (made with the pointer).</summary>
+    public TurningArrow? Turning;
     public UiText? Distance;
     /// <summary>The canvas the pointer is laid out on, for its scale and size.</summary>
     public UiCanvas? Canvas;
@@ -122,7 +124,7 @@ public sealed class DestinationPointer : Behaviour
         ArrowPosition = at;
         ArrowDegrees = ArrowSprites.ScreenAngle(direction.X, direction.Y);
         Arrow!.Rect.Position = at;
-        Arrow.Sprite = ArrowSprites.Pointer.For(ArrowDegrees);
+        Turning?.Point(ArrowDegrees);
         if (Distance != null)
         {
             // The label sits on the screen's side of the arrow, so it never leaves the screen; over a
@@ -202,8 +204,9 @@ public sealed class DestinationPointer : Behaviour
     {
         var holder = UiKit.Group(canvas, "Destination Pointer", Place.Fill());
         var topLeft = new Vector2(0f, 0f);
+        var turning = ArrowSprites.Pointer.NewArrow();
         var arrow = UiKit.Image(holder, "Pointer Arrow", new Place(topLeft, topLeft, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52f, 52f)),
-                                Color.White, ArrowSprites.Pointer.For(0f));
+                                Color.White, turning.Texture);
         var distance = UiKit.Label(holder, "Pointer Distance", "", new Place(topLeft, topLeft, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 26f)),
                                    19f, TextAlign.Center, Props.BeaconAmber, shadow: true);
         arrow.SceneObject.SetActive(false);
@@ -211,7 +214,7 @@ public sealed class DestinationPointer : Behaviour
         _metres ??= new MetreTexts(""); // made with the scene, not in the frame that first shows a distance
         return holder.AddComponent<DestinationPointer>(p =>
         {
-            p.Arrow = arrow; p.Distance = distance; p.Canvas = canvas.GetComponent<UiCanvas>();
+            p.Arrow = arrow; p.Turning = turning; p.Distance = distance; p.Canvas = canvas.GetComponent<UiCanvas>();
         });
     }
 }

@@ -19,8 +19,11 @@ public sealed class MinimapView : Behaviour
 
     public MinimapFollower? Follower;
     public UiRect? Map;
-    /// <summary>The player's arrow; its sprite is swapped for the one that points the player's way.</summary>
+    /// <summary>The player's arrow; its picture is turned the player's way.</summary>
     public UiImage? PlayerArrow;
+
+    /// <summary>The arrow's turning picture, made when the view starts.</summary>
+    public TurningArrow? Heading { get; private set; }
     public List<UiImage> BlipDots = new();
 
     /// <summary>The way the arrow points, in degrees clockwise from north (up on the map).</summary>
@@ -38,7 +41,8 @@ public sealed class MinimapView : Behaviour
                 var target = Follower!.Target!;
                 PlayerArrow.Rect.Position = ToMap(target.Position, size);
                 HeadingDegrees = HeadingOf(target.Forward, HeadingDegrees);
-                PlayerArrow.Sprite = ArrowSprites.Player.For(HeadingDegrees);
+                if (Heading == null) { Heading = ArrowSprites.Player.NewArrow(); PlayerArrow.Sprite = Heading.Texture; }
+                Heading.Point(HeadingDegrees);
             }
             SetShown(PlayerArrow.SceneObject, show);
         }

@@ -82,8 +82,9 @@ public sealed class WayFindingTests
         host.Step();
 
         Assert.True(Gap(map.View.HeadingDegrees, arrowDegrees) < 0.5f, $"arrow at {map.View.HeadingDegrees:F1}°, wanted {arrowDegrees}°");
-        Assert.Same(ArrowSprites.Player.For(arrowDegrees), map.View.PlayerArrow!.Sprite);
-        Assert.NotSame(ArrowSprites.Player.For(arrowDegrees + 90f), map.View.PlayerArrow.Sprite);
+        Assert.Equal(ArrowSprites.IndexOf(arrowDegrees), map.View.Heading!.Index);
+        Assert.Same(map.View.Heading.Texture, map.View.PlayerArrow!.Sprite);
+        Assert.Equal(ArrowSprites.Player.Turn(map.View.Heading.Index).ToArray(), map.View.Heading.Texture.Pixels);
     }
 
     [Fact]
@@ -207,7 +208,8 @@ public sealed class WayFindingTests
         if (!float.IsNaN(x)) Assert.Equal(x, p.ArrowPosition.X, 1f);
         if (!float.IsNaN(y)) Assert.Equal(y, p.ArrowPosition.Y, 1f);
         Assert.True(Gap(p.ArrowDegrees, degrees) < 15f, $"{@case}: arrow at {p.ArrowDegrees:F0}°, wanted {degrees}°");
-        Assert.Same(ArrowSprites.Pointer.For(p.ArrowDegrees), p.Arrow.Sprite);
+        Assert.Equal(ArrowSprites.IndexOf(p.ArrowDegrees), p.Turning!.Index);
+        Assert.Equal(ArrowSprites.Pointer.Turn(p.Turning.Index).ToArray(), p.Turning.Texture.Pixels);
         Assert.Equal(metres + " m", p.Distance.Text);
     }
 
