@@ -235,7 +235,7 @@ public sealed class GameplayHud
 
         var dots = new List<UiImage>();
         for (int i = 0; i < 40; i++) dots.Add(Dot(map.SceneObject, "Blip " + (i + 1), 8f, Palette.Accent, edge: false));
-        var player = UiKit.Image(map.SceneObject, "Player Arrow", new Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18f, 18f)),
+        var player = UiKit.Image(map.SceneObject, "Player Arrow", new Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22f, 22f)),
                                  Color.White);
         player.SceneObject.SetActive(false);
 
