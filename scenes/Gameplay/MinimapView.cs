@@ -36,7 +36,9 @@ public sealed class MinimapView : Behaviour
         if (PlayerArrow != null)
         {
             bool show = Follower?.Target != null && Follower.Target.SceneObject.IsAlive;
-            if (show)
+            // A form out of play (in the middle of a change, or parked by a destination, which also
+            // moves it back to its parent's origin) stays where it was last seen.
+            if (show && (Follower!.Target!.SceneObject.ActiveInHierarchy || !PlayerArrow.SceneObject.ActiveSelf))
             {
                 var target = Follower!.Target!;
                 PlayerArrow.Rect.Position = ToMap(target.Position, size);

@@ -100,6 +100,27 @@ public sealed class WayFindingTests
         Assert.True(Gap(map.View.HeadingDegrees, 90f) < 0.5f, $"arrow swung to {map.View.HeadingDegrees:F1}°");
     }
 
+    [Fact]
+    public void A_form_taken_out_of_play_stays_on_the_map_where_it_was()
+    {
+        Map map = null!;
+        using var host = Scene(() => map = BuildMap());
+        map.Player.Transform.Position = new Vector3(120, 0, 60);
+        map.Player.Transform.Rotation = MathX.Euler(0, -90f, 0);
+        host.Step();
+        var seen = map.View.PlayerArrow!.Rect.Position;
+
+        // Parked by a destination: switched off and put back at its parent's origin.
+        map.Player.SetActive(false);
+        map.Player.Transform.Position = Vector3.Zero;
+        map.Player.Transform.Rotation = Quaternion.Identity;
+        host.Step();
+
+        Assert.Equal(seen, map.View.PlayerArrow.Rect.Position);
+        Assert.True(Gap(map.View.HeadingDegrees, 90f) < 0.5f);
+        Assert.True(map.View.PlayerArrow.SceneObject.ActiveSelf);
+    }
+
     // ---- the beacon over the next destination ----
 
     [Fact]
