@@ -35,7 +35,7 @@ internal sealed unsafe class LitProgram : IDisposable
     readonly int _emission, _surface, _sunDir, _sunColor, _ambient, _fogColor, _fogRange, _viewPos,
                  _lightVP, _shadowMap, _shadowParams, _normalOffset;
     Vector3 _lastEmission = new(float.NaN);
-    Vector2 _lastSurface = new(float.NaN);
+    Vector3 _lastSurface = new(float.NaN);
 
     public LitProgram(bool shadows, bool hardwareCompare, bool soft = false)
     {
@@ -101,11 +101,11 @@ internal sealed unsafe class LitProgram : IDisposable
             _lastEmission = emission;
             SetShaderValue(_material.Shader, _emission, &emission, ShaderUniformDataType.Vec3);
         }
-        var surface = new Vector2(m.Unlit ? 1f : 0f, m.VertexColors ? 1f : 0f);
+        var surface = new Vector3(m.Unlit ? 1f : 0f, m.VertexColors ? 1f : 0f, Math.Clamp(m.Fog, 0f, 1f));
         if (surface != _lastSurface)
         {
             _lastSurface = surface;
-            SetShaderValue(_material.Shader, _surface, &surface, ShaderUniformDataType.Vec2);
+            SetShaderValue(_material.Shader, _surface, &surface, ShaderUniformDataType.Vec3);
         }
     }
 

@@ -65,8 +65,8 @@ internal static class SceneShaders
 
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        // x: unlit, y: use vertex colours
-        uniform vec2 surface;
+        // x: unlit, y: use vertex colours, z: how much of the fog reaches it
+        uniform vec3 surface;
         uniform vec3 sunDirection;   // the way the light travels
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -152,7 +152,7 @@ internal static class SceneShaders
             if (fogRange.y > fogRange.x)
             {
                 float f = clamp((length(fragPosition - viewPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                color = mix(color, fogColor, f);
+                color = mix(color, fogColor, f * surface.z);
             }
             finalColor = vec4(color, base.a);
         }

@@ -13,6 +13,8 @@ public sealed class Material : ICopyable
     public bool Unlit;
     /// <summary>Use the mesh's vertex colours multiplied by <see cref="Color"/>.</summary>
     public bool VertexColors = true;
+    /// <summary>How much of the distance fog reaches the surface, 0 to 1: less for what must show across town (beacons).</summary>
+    public float Fog = 1f;
 
     public object Copy() => MemberwiseClone();
 }

@@ -103,6 +103,7 @@ public sealed class GameplayHud
         FormButton(flyer, "CarButton", "CAR", "2", Key.D2, 0, level.FlyingCartoCar);
         HoldButton(flyer, "UpButton", "UP", "Space", Key.None, Place.At(1, 1, -24, -128, 130, 80), ButtonStyle.Positive, flight.ClimbDown, flight.ClimbUp);
         HoldButton(flyer, "DownButton", "DOWN", "Shift", Key.None, Place.At(1, 1, -24, -24, 130, 80), ButtonStyle.Secondary, flight.DescendDown, flight.DescendUp);
+        AltitudeReadout.Build(flyer, flight);
         // The robot's arms, bottom right: fire and weapon switch, the axe's aim and throw.
         // They show only in levels with enemies (the fight's panel switches them on).
         var robotFight = UiKit.Group(robot, "Fight Controls", Place.Fill(), active: false);
@@ -159,6 +160,7 @@ public sealed class GameplayHud
         reticle.RaycastTarget = false;
 
         BuildMinimap(canvas, minimap);
+        DestinationPointer.Build(canvas);
 
         return new GameplayHud
         {
@@ -268,13 +270,15 @@ public sealed class GameplayHud
 
         var dots = new List<UiImage>();
         for (int i = 0; i < 40; i++) dots.Add(Dot(map.SceneObject, "Blip " + (i + 1), 8f, Palette.Accent, edge: false));
-        var player = Dot(map.SceneObject, "Player Dot", 12f, new Color(80, 220, 255), edge: true);
+        var player = UiKit.Image(map.SceneObject, "Player Arrow", new Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22f, 22f)),
+                                 Color.White);
+        player.SceneObject.SetActive(false);
 
         map.SceneObject.AddComponent<MinimapView>(v =>
         {
             v.Follower = follower;
             v.Map = map.Rect;
-            v.PlayerDot = player.Rect;
+            v.PlayerArrow = player;
             v.BlipDots = dots;
         });
     }

@@ -141,6 +141,7 @@ public sealed class GameplayWorld
                 break;
             case 3:
                 VehicleParts.FlyingCar(obj, liveries);
+                GroundShadow.Attach(obj, radius: 2.4f);
                 break;
         }
         obj.AddComponent<newpick>();

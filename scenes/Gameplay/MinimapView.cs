@@ -7,9 +7,10 @@ using Zentharoll.Engine.UI;
 namespace Zentharoll.Scenes.Gameplay;
 
 /// <summary>
-/// The minimap in the corner of the screen: a plan of the whole city with a dot for the player (taken
-/// from the minimap follower, which always follows the form in play) and dots for the level's
-/// destinations, enemies and coins. North (-Z) is up. The dots are made once and only moved.
+/// The minimap in the corner of the screen: a plan of the whole city with an arrow for the player
+/// (taken from the minimap follower, which always follows the form in play), pointing the way it
+/// faces, and dots for the level's destinations, enemies and coins. North (-Z) is up. The dots are
+/// made once and only moved.
 /// </summary>
 public sealed class MinimapView : Behaviour
 {
@@ -18,18 +19,34 @@ public sealed class MinimapView : Behaviour
 
     public MinimapFollower? Follower;
     public UiRect? Map;
-    public UiRect? PlayerDot;
+    /// <summary>The player's arrow; its picture is turned the player's way.</summary>
+    public UiImage? PlayerArrow;
+
+    /// <summary>The arrow's turning picture, made when the view starts.</summary>
+    public TurningArrow? Heading { get; private set; }
     public List<UiImage> BlipDots = new();
+
+    /// <summary>The way the arrow points, in degrees clockwise from north (up on the map).</summary>
+    public float HeadingDegrees { get; private set; }
 
     protected override void OnLateFrame()
     {
         if (Map == null) return;
         var size = Map.Size;
-        if (PlayerDot != null)
+        if (PlayerArrow != null)
         {
             bool show = Follower?.Target != null && Follower.Target.SceneObject.IsAlive;
-            if (show) PlayerDot.Position = ToMap(Follower!.Target!.Position, size);
-            SetShown(PlayerDot.SceneObject, show);
+            // A form out of play (in the middle of a change, or parked by a destination, which also
+            // moves it back to its parent's origin) stays where it was last seen.
+            if (show && (Follower!.Target!.SceneObject.ActiveInHierarchy || !PlayerArrow.SceneObject.ActiveSelf))
+            {
+                var target = Follower!.Target!;
+                PlayerArrow.Rect.Position = ToMap(target.Position, size);
+                HeadingDegrees = HeadingOf(target.Forward, HeadingDegrees);
+                if (Heading == null) { Heading = ArrowSprites.Player.NewArrow(); PlayerArrow.Sprite = Heading.Texture; }
+                Heading.Point(HeadingDegrees);
+            }
+            SetShown(PlayerArrow.SceneObject, show);
         }
 
         var blips = MapBlip.Active;
@@ -58,6 +75,13 @@ public sealed class MinimapView : Behaviour
         float v = Math.Clamp((world.Z + WorldHalfSize) / (2f * WorldHalfSize), 0f, 1f);
         return new Vector2(u * mapSize.X, v * mapSize.Y);
     }
+
+    /// <summary>
+    /// A facing on the map in degrees clockwise from north: east (+X) is right and south (+Z) down, as
+    /// on the plan. Facing straight up or down (a tumbling car) keeps <paramref name="previous"/>.
+    /// </summary>
+    public static float HeadingOf(Vector3 forward, float previous = 0f) =>
+        forward.X * forward.X + forward.Z * forward.Z < 1e-6f ? previous : ArrowSprites.ScreenAngle(forward.X, forward.Z);
 
     static Color ColourOf(BlipKind kind) => kind switch
     {

@@ -37,16 +37,26 @@ public static class Props
     // ---- destinations ----
 
     /// <summary>
-    /// A glowing column with a floating arrow over a destination, tall enough to show above the
-    /// skyline from anywhere in the city.
+    /// A column of light with a floating arrow over a destination, tall enough to show above the
+    /// skyline from anywhere in the city: a bright core in a soft halo, nearly untouched by the haze,
+    /// and kept a few pixels wide however far off it stands (see <see cref="BeaconGlow"/>).
     /// </summary>
-    public static SceneObject Beacon(SceneObject parent, float height = 60f)
+    public static SceneObject Beacon(SceneObject parent, float height = 90f)
     {
         var beacon = new SceneObject("Beacon", parent);
-        Shapes.Solid("Column", Shapes.UnitCylinder, BeaconAmber.WithAlpha(0.5f), new Vector3(0, height * 0.5f, 0), beacon,
-                     new Vector3(1.2f, height, 1.2f), unlit: true);
+        var core = Shapes.Solid("Column", Shapes.UnitCylinder, BeaconAmber.WithAlpha(0.7f), new Vector3(0, height * 0.5f, 0), beacon,
+                                new Vector3(1.6f, height, 1.6f), unlit: true);
+        var halo = Shapes.Solid("Halo", Shapes.UnitCylinder, BeaconAmber.WithAlpha(0.2f), new Vector3(0, height * 0.5f, 0), beacon,
+                                new Vector3(4.4f, height, 4.4f), unlit: true);
+        foreach (var part in new[] { core, halo })
+        {
+            var look = part.GetComponent<MeshRenderer>()!;
+            look.CastShadows = false;
+            look.Material.Fog = 0.3f;
+        }
         var arrow = Shapes.Solid("Arrow", ArrowMesh, BeaconAmber, new Vector3(0, 6f, 0), beacon, unlit: true);
         arrow.AddComponent<PropMotion>(m => { m.SpinDegreesPerSecond = 90f; m.BobHeight = 0.8f; m.BobRate = 0.6f; });
+        beacon.AddComponent<BeaconGlow>(g => { g.Parts = new List<Transform> { core.Transform, halo.Transform }; g.Height = height; });
         return beacon;
     }
 
@@ -85,7 +95,7 @@ public static class Props
         Shapes.Solid("Gate Frame", GateMesh, Color.White, Vector3.Zero, stage);
         var marker = new SceneObject("Checkpoint Marker", stage);
         Shapes.Solid("Line", Shapes.UnitBox, BeaconAmber, new Vector3(0, 0.03f, 0), marker, new Vector3(12f, 0.03f, 0.6f));
-        Beacon(marker, 50f);
+        Beacon(marker, 80f);
         marker.AddComponent<MapBlip>(b => b.Kind = BlipKind.Destination);
         var closed = Shapes.Solid("Banner Waiting", Shapes.UnitBox, new Color(220, 50, 40), new Vector3(0, 5.2f, 0), stage, new Vector3(11.6f, 1.1f, 0.2f), emission: new Color(80, 10, 5));
         var open = Shapes.Solid("Banner Passed", Shapes.UnitBox, new Color(60, 210, 90), new Vector3(0, 5.2f, 0), stage, new Vector3(11.6f, 1.1f, 0.2f), emission: new Color(10, 70, 20));
@@ -123,7 +133,7 @@ public static class Props
     {
         var marker = new SceneObject("Landing Marker", stage);
         Shapes.Solid("Circle", Models.Marker(), Color.White, new Vector3(0, 0.02f, 0), marker);
-        Beacon(marker, 40f);
+        Beacon(marker, 60f);
         marker.AddComponent<MapBlip>(b => b.Kind = BlipKind.Destination);
         return marker;
     }
