@@ -14,6 +14,11 @@ public sealed partial class LevelBuilder
 {
     /// <summary>What a level's truck reaches on full throttle, km/h: a little under the car's town speed.</summary>
     public const float TruckTownSpeed = 55f;
+    /// <summary>
+    /// The trucks' steering lock, degrees. A 9 m truck on the car's 32° swept the inside building
+    /// corner of every turn into a 12 m street; at 42° it turns inside the junction.
+    /// </summary>
+    public const float TruckSteerLock = 42f;
 
     /// <summary>
     /// A drivable level vehicle: a heavy body on four big wheels (its colliders under "Wheel Colliders",
@@ -47,7 +52,7 @@ public sealed partial class LevelBuilder
         truck.AddComponent<CarController>(c =>
         {
             c.FrontLeftWheel = wheels[0]; c.FrontRightWheel = wheels[1]; c.RearLeftWheel = wheels[2]; c.RearRightWheel = wheels[3];
-            c.CenterOfMass = centre.Transform; c.MaxSpeed = TruckTownSpeed; c.MaxEngineTorque = 2400f * mass / 1200f; c.MaxBrakeTorque = 4000f * mass / 1200f;
+            c.CenterOfMass = centre.Transform; c.MaxSpeed = TruckTownSpeed; c.MaxSteerAngle = TruckSteerLock; c.MaxEngineTorque = 2400f * mass / 1200f; c.MaxBrakeTorque = 4000f * mass / 1200f;
         });
         truck.AddComponent<CarRighting>();
         Sound.SoundRig.Vehicle(truck, Sounds.TruckEngine);

@@ -39,4 +39,30 @@ public sealed class CornerEscapeTests
         Assert.Equal(-1, controller.Direction);
         Assert.True(car.Transform.Up.Y > 0.95f, "it tipped backing out");
     }
+
+    /// <summary>
+    /// Level 8's truck turning left at a crawl, full lock, from its lane: a quarter turn must fit
+    /// inside the junction of two 12 m streets (under 7 m on past where the turn began), or every turn
+    /// sweeps it into the inside corner.
+    /// </summary>
+    [Fact]
+    public void The_level_truck_turns_a_corner_inside_the_junction()
+    {
+        using var run = new LevelRun(level: 8).Boot();
+        run.StartMission();
+        var truck = run.Obj("Delivery Truck");
+        var controller = truck.GetComponent<CarController>()!;
+        // Down 2nd Avenue to the junction with Rail Street at a crawl (about 15 km/h), then full lock
+        // with the crawl kept up.
+        void Crawl() { run.Host.Input.SetKey(Key.W, controller.Speed < 15f); run.Host.Step(); }
+        for (int i = 0; i < 3000 && truck.Transform.Position.Z < 134f; i++) Crawl();
+        Assert.True(truck.Transform.Position.Z >= 134f, "the truck never reached the junction");
+        var start = truck.Transform.Position;
+        var heading = truck.Transform.Forward;
+        run.Host.Input.SetKey(Key.A, true);
+        for (int i = 0; i < 1000 && System.Numerics.Vector3.Dot(truck.Transform.Forward, heading) > 0f; i++) Crawl();
+        Assert.True(System.Numerics.Vector3.Dot(truck.Transform.Forward, heading) <= 0f, $"the truck never came round; it stands at {truck.Transform.Position}");
+        float advance = System.Numerics.Vector3.Dot(truck.Transform.Position - start, heading);
+        Assert.True(advance < 7f, $"the quarter turn ran {advance:F1} m on into the junction");
+    }
 }

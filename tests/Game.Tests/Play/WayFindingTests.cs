@@ -87,6 +87,22 @@ public sealed class WayFindingTests
         Assert.Equal(ArrowSprites.Player.Turn(map.View.Heading.Index).ToArray(), map.View.Heading.Texture.Pixels);
     }
 
+    /// <summary>Level 8 starts in its truck, facing south down 2nd Avenue: the arrow must point down the map as it drives.</summary>
+    [Fact]
+    public void The_minimap_arrow_follows_the_level_truck_in_the_real_scene()
+    {
+        using var run = new LevelRun(level: 8).Boot();
+        run.StartMission();
+        var truck = run.Obj("Delivery Truck");
+        var view = SceneObject.FindAllOfType<MinimapView>().Single();
+        run.Host.Input.SetKey(Key.W, true);
+        run.Host.RunSeconds(2f);
+        run.Host.Input.SetKey(Key.W, false);
+        run.Host.Step();
+        float driven = MinimapView.HeadingOf(truck.GetComponent<Rigidbody>()!.Velocity);
+        Assert.True(Gap(view.HeadingDegrees, driven) < 10f, $"arrow at {view.HeadingDegrees:F0}°, the truck drives towards {driven:F0}°");
+    }
+
     [Fact]
     public void A_car_on_its_nose_keeps_the_last_heading_on_the_map()
     {
