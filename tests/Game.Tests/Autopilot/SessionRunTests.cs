@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zentharoll.Autopilot;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Hosting;
@@ -45,7 +46,7 @@ public class SessionRunTests
         try
         {
             string recording = Path.Combine(root, "run.zrec");
-            var (code, lines) = Session("--headless", "--level", level.ToString(), "--autopilot", "--frame-time", "0.0333333",
+            var (code, lines) = Session("--headless", "--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot", "--frame-time", "0.0333333",
                                         "--seed", "7", "--data-dir", Path.Combine(root, "played"), "--record", recording);
             Assert.Equal(0, code);
             Assert.Matches($@"^level {level}: won in \d+\.\d s$", lines[^1]);
