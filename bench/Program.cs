@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
 using Zentharoll.Engine.Hosting;
@@ -22,17 +23,17 @@ bool sections = args.Contains("--sections");
 args = args.Where(a => a != "--sections").ToArray();
 return args.FirstOrDefault() switch
 {
-    "alloc" => FrameBench.Allocations(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600")),
-    "window" => WindowBench.One(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600"),
-                                int.Parse(args.ElementAtOrDefault(3) ?? "0"), sections),
-    "window-all" => WindowBench.All(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600"), sections),
-    "shot" => WindowBench.Shot(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "1"),
-                               args.ElementAtOrDefault(3) ?? "shot.png", int.Parse(args.ElementAtOrDefault(4) ?? "30")),
+    "alloc" => FrameBench.Allocations(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600", CultureInfo.InvariantCulture)),
+    "window" => WindowBench.One(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600", CultureInfo.InvariantCulture),
+                                int.Parse(args.ElementAtOrDefault(3) ?? "0", CultureInfo.InvariantCulture), sections),
+    "window-all" => WindowBench.All(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "600", CultureInfo.InvariantCulture), sections),
+    "shot" => WindowBench.Shot(args.ElementAtOrDefault(1) ?? GameScenes.Gameplay, int.Parse(args.ElementAtOrDefault(2) ?? "1", CultureInfo.InvariantCulture),
+                               args.ElementAtOrDefault(3) ?? "shot.png", int.Parse(args.ElementAtOrDefault(4) ?? "30", CultureInfo.InvariantCulture)),
     "adaptive" => AdaptiveBench.Run(float.Parse(args.ElementAtOrDefault(1) ?? "120", System.Globalization.CultureInfo.InvariantCulture), sections),
     "drive" => DriveBench.Window(args),
     "drive-headless" => DriveBench.Headless(args),
-    "mix" => MixBench.Run(int.Parse(args.ElementAtOrDefault(1) ?? "2000")),
-    "startup" => StartupBench.Run(int.Parse(args.ElementAtOrDefault(1) ?? "5")),
+    "mix" => MixBench.Run(int.Parse(args.ElementAtOrDefault(1) ?? "2000", CultureInfo.InvariantCulture)),
+    "startup" => StartupBench.Run(int.Parse(args.ElementAtOrDefault(1) ?? "5", CultureInfo.InvariantCulture)),
     "bdn" => RunBdn(),
     _ => Usage(),
 };

@@ -57,7 +57,7 @@ internal static unsafe class DisplayCheck
     public static void Release()
     {
         if (_held == 0) return;
-        X11Native.XCloseDisplay(_held);
+        _ = X11Native.XCloseDisplay(_held);
         _held = 0;
     }
 }

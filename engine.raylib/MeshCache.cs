@@ -85,7 +85,9 @@ internal sealed unsafe class MeshCache : IDisposable
             m.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(n * 4));
             m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(source.Indices.Length * sizeof(ushort)));
             if (m.Vertices == null || m.Normals == null || m.TexCoords == null || m.Colors == null || m.Indices == null)
+#pragma warning disable CA2201 // raylib's allocator returned null: that is running out of memory
                 throw new OutOfMemoryException($"No memory to upload mesh '{source.Name}'.");
+#pragma warning restore CA2201
 
             MemoryMarshal.Cast<Vector3, float>(source.Positions).CopyTo(new Span<float>(m.Vertices, n * 3));
             MemoryMarshal.Cast<Vector3, float>(source.Normals).CopyTo(new Span<float>(m.Normals, n * 3));

@@ -38,8 +38,8 @@ internal sealed unsafe class ScreenAwakeKeeper : IDisposable
                 _display = XOpenDisplay(null);
                 if (_display == 0) { _unavailable = true; return; }
             }
-            XResetScreenSaver(_display);
-            XFlush(_display);
+            _ = XResetScreenSaver(_display);
+            _ = XFlush(_display);
             Resets++;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
@@ -52,7 +52,7 @@ internal sealed unsafe class ScreenAwakeKeeper : IDisposable
 
     public void Dispose()
     {
-        if (_display != 0) XCloseDisplay(_display);
+        if (_display != 0) _ = XCloseDisplay(_display);
         _display = 0;
     }
 }

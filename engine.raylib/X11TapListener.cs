@@ -28,10 +28,10 @@ internal sealed unsafe class X11TapListener : IDisposable
     const int ButtonMapSize = 32;
 
     // The process has one X error handler; ours answers for this connection and passes the rest on.
-    static nint s_display;
-    static delegate* unmanaged<nint, nint, int> s_previousHandler;
-    static nint s_ourHandler;
-    static int s_errors;
+    static nint _listeningDisplay;
+    static delegate* unmanaged<nint, nint, int> _previousHandler;
+    static nint _ourHandler;
+    static int _errors;
 
     readonly nint _display;
     readonly nuint _root;
@@ -79,7 +79,7 @@ internal sealed unsafe class X11TapListener : IDisposable
 
     static X11TapListener? Open()
     {
-        if (s_display != 0) return null;
+        if (_listeningDisplay != 0) return null;
         nint display = XOpenDisplay(null);
         if (display == 0)
         {
@@ -93,16 +93,16 @@ internal sealed unsafe class X11TapListener : IDisposable
         // XInput 2.2 is where raw events reach the root window even while a client grabs the pointer.
         if (found == 0 || XIQueryVersion(display, &major, &minor) != Success || major < 2 || (major == 2 && minor < 2))
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             DebugLog.EngineNotice("The X server has no XInput 2.2: quick taps are not heard.");
             return null;
         }
 
-        s_display = display;
-        s_errors = 0;
+        _listeningDisplay = display;
+        _errors = 0;
         delegate* unmanaged<nint, nint, int> handler = &OnXError;
-        s_ourHandler = (nint)handler;
-        s_previousHandler = XSetErrorHandler(handler);
+        _ourHandler = (nint)handler;
+        _previousHandler = XSetErrorHandler(handler);
         try
         {
             var listener = new X11TapListener(display, opcode);
@@ -111,10 +111,10 @@ internal sealed unsafe class X11TapListener : IDisposable
             bits[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));
             bits[XI_RawButtonRelease >> 3] |= (byte)(1 << (XI_RawButtonRelease & 7));
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = bits };
-            XISelectEvents(display, listener._root, &mask, 1);
+            _ = XISelectEvents(display, listener._root, &mask, 1);
             // The selection's errors, if any, arrive by the time the round trip comes back.
-            XSync(display, 0);
-            if (s_errors == 0) return listener;
+            _ = XSync(display, 0);
+            if (_errors == 0) return listener;
             DebugLog.EngineNotice("The X server refused raw button events: quick taps are not heard.");
         }
         catch
@@ -131,24 +131,24 @@ internal sealed unsafe class X11TapListener : IDisposable
     {
         try
         {
-            XCloseDisplay(display);
-            var current = XSetErrorHandler(s_previousHandler);
+            _ = XCloseDisplay(display);
+            var current = XSetErrorHandler(_previousHandler);
             // Someone installed theirs after ours (and may pass errors on to ours): leave theirs in place.
-            if ((nint)current != s_ourHandler) XSetErrorHandler(current);
+            if ((nint)current != _ourHandler) XSetErrorHandler(current);
         }
-        finally { s_display = 0; }
+        finally { _listeningDisplay = 0; }
     }
 
     [UnmanagedCallersOnly]
     static int OnXError(nint display, nint error)
     {
         // A window that closed between our queries is expected; it must not end the game as Xlib's default does.
-        if (display != 0 && display == s_display)
+        if (display != 0 && display == _listeningDisplay)
         {
-            s_errors++;
+            _errors++;
             return 0;
         }
-        return s_previousHandler != null ? s_previousHandler(display, error) : 0;
+        return _previousHandler != null ? _previousHandler(display, error) : 0;
     }
 
     /// <summary>
@@ -169,7 +169,7 @@ internal sealed unsafe class X11TapListener : IDisposable
             var cookie = (XGenericEventCookie*)&ev;
             for (int n = 0; n < MaxEventsPerFrame && XPending(_display) > 0; n++)
             {
-                XNextEvent(_display, &ev);
+                _ = XNextEvent(_display, &ev);
                 if (cookie->Type != GenericEvent || cookie->Extension != _xiOpcode) continue;
                 if (XGetEventData(_display, cookie) == 0) continue;
                 try
@@ -239,7 +239,7 @@ internal sealed unsafe class X11TapListener : IDisposable
         if (data == null) return false;
         // Format 32 comes back as an array of C longs.
         bool ours = status == Success && type == XA_CARDINAL && format == 32 && count >= 1 && *(nuint*)data == _pid;
-        XFree(data);
+        _ = XFree(data);
         return ours;
     }
 

@@ -27,8 +27,8 @@ public static class DebugLog
     public static void Error(ref LogLineHandler line) { if (line.Finish() is { } s) Sink(LogLevel.Error, s); }
 
     // Per runtime, so that each run (and each test) starts with nothing said; gone with its runtime.
-    static readonly ConditionalWeakTable<object, HashSet<string>> _warnedFacts = new();
-    static readonly object _noRuntime = new();
+    static readonly ConditionalWeakTable<object, HashSet<string>> WarnedFacts = new();
+    static readonly object NoRuntime = new();
 
     /// <summary>
     /// A warning about one fact (a bad stored value, a missing asset) said once per run of the game,
@@ -38,7 +38,7 @@ public static class DebugLog
     public static void WarningOnce(string fact, string message)
     {
         if (!Enabled) return;
-        var said = _warnedFacts.GetValue(Runtime.Current ?? _noRuntime, static _ => new HashSet<string>(StringComparer.Ordinal));
+        var said = WarnedFacts.GetValue(Runtime.Current ?? NoRuntime, static _ => new HashSet<string>(StringComparer.Ordinal));
         if (said.Add(fact)) Sink(LogLevel.Warning, message);
     }
 
@@ -50,7 +50,9 @@ public static class DebugLog
 
     public static void DefaultSink(LogLevel level, string message)
     {
+#pragma warning disable RS0030 // the log's default sink is where play's lines reach the console
         var writer = Console.Error;
+#pragma warning restore RS0030
         writer.WriteLine(level switch { LogLevel.Info => message, LogLevel.Warning => "warning: " + message, _ => "error: " + message });
     }
 }

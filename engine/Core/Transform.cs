@@ -20,16 +20,16 @@ public sealed class Transform
     // counter, so "has anything on my chain changed since I last looked" is a compare of the
     // largest stamp up the parents. The physics world uses it to re-read colliders only when their
     // objects moved, without walking poses or subscribing to every transform.
-    static long s_lastStamp;
+    static long _lastStamp;
     long _stamp;
 
-    internal Transform(SceneObject owner) { SceneObject = owner; _stamp = ++s_lastStamp; }
+    internal Transform(SceneObject owner) { SceneObject = owner; _stamp = ++_lastStamp; }
 
     public SceneObject SceneObject { get; }
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; _stamp = ++s_lastStamp; } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = value; _stamp = ++s_lastStamp; } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; _stamp = ++s_lastStamp; } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; _stamp = ++_lastStamp; } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = value; _stamp = ++_lastStamp; } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; _stamp = ++_lastStamp; } }
 
     /// <summary>The newest change stamp on this transform and its parents: it grows whenever the world pose or scale may have changed.</summary>
     internal long WorldStamp
@@ -157,7 +157,7 @@ public sealed class Transform
         bool wasActive = SceneObject.ActiveInHierarchy;
         _parent?._children.Remove(this);
         _parent = parent;
-        _stamp = ++s_lastStamp;
+        _stamp = ++_lastStamp;
         parent?._children.Add(this);
         SceneObject.OnParentChanged();
         if (keepWorldPose)
@@ -204,7 +204,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = parent;
-        _stamp = ++s_lastStamp;
+        _stamp = ++_lastStamp;
         parent._children.Add(this);
         SceneObject.SetSceneRecursive(parent.SceneObject.Scene);
     }
@@ -213,6 +213,6 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
-        _stamp = ++s_lastStamp;
+        _stamp = ++_lastStamp;
     }
 }

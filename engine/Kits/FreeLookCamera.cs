@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zentharoll.Engine.Core;
-using Zentharoll.Engine.Physics;
 using Zentharoll.Engine.Input;
+using Zentharoll.Engine.Physics;
 
 namespace Zentharoll.Engine.Kits;
 

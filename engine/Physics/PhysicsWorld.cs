@@ -87,7 +87,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     public void Step(float fixedStep)
     {
         if (!(fixedStep > 0f) || !float.IsFinite(fixedStep) || _inStep) return;
+#pragma warning disable RS0030 // the step times itself for the benchmark; nothing in play reads it
         long started = Stopwatch.GetTimestamp();
+#pragma warning restore RS0030
         Flush();
         var world = _world;
         if (world == null) { LastStepMilliseconds = 0; return; }
@@ -111,7 +113,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         CollectContacts(world);
         _triggers.Diff(_stepIndex, this, _events);
         _collisions.Diff(_stepIndex, this, _events);
+#pragma warning disable RS0030 // the step times itself for the benchmark; nothing in play reads it
         LastStepMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+#pragma warning restore RS0030
     }
 
     void OnJitterPreSubStep(TimeStep ts)

@@ -119,19 +119,19 @@ public static class MeshBuilder
             throw new ArgumentOutOfRangeException(nameof(subdivisions), subdivisions, "Subdivisions must be 1 to 254.");
         var b = new Builder(side * side, subdivisions * subdivisions * 6);
         for (int ix = 0; ix < side; ix++)
-        for (int iz = 0; iz < side; iz++)
-        {
-            float u = (float)ix / subdivisions, v = (float)iz / subdivisions;
-            b.Vertex(new Vector3((u - 0.5f) * width, 0f, (v - 0.5f) * depth), Vector3.UnitY, new Vector2(u, v));
-        }
+            for (int iz = 0; iz < side; iz++)
+            {
+                float u = (float)ix / subdivisions, v = (float)iz / subdivisions;
+                b.Vertex(new Vector3((u - 0.5f) * width, 0f, (v - 0.5f) * depth), Vector3.UnitY, new Vector2(u, v));
+            }
         for (int ix = 0; ix < subdivisions; ix++)
-        for (int iz = 0; iz < subdivisions; iz++)
-        {
-            // Seen from above, going +Z then +X is counter-clockwise.
-            int a = ix * side + iz, bz = a + 1, c = a + side + 1, d = a + side;
-            b.Triangle(a, bz, c);
-            b.Triangle(a, c, d);
-        }
+            for (int iz = 0; iz < subdivisions; iz++)
+            {
+                // Seen from above, going +Z then +X is counter-clockwise.
+                int a = ix * side + iz, bz = a + 1, c = a + side + 1, d = a + side;
+                b.Triangle(a, bz, c);
+                b.Triangle(a, c, d);
+            }
         return b.Build("plane");
     }
 

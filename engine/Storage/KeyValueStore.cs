@@ -52,7 +52,9 @@ public sealed class KeyValueStore
     private KeyValueStore(string? filePath, Action<string>? log)
     {
         FilePath = filePath;
+#pragma warning disable RS0030 // a store opened without a log still reports its repairs
         _log = log ?? (line => Console.Error.WriteLine(line));
+#pragma warning restore RS0030
     }
 
     /// <summary>The file this store loads from and saves to; null for an in-memory store.</summary>
@@ -306,7 +308,9 @@ public sealed class KeyValueStore
 
     private void MoveAside(string path, string reason)
     {
+#pragma warning disable RS0030 // the set-aside file is named by the time of day for the person who finds it
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         string target = path + ".corrupt-" + stamp;
         for (int counter = 2; ; counter++)
         {

@@ -74,7 +74,9 @@ internal static class SafeFile
         string name = Path.GetFileName(target);
         try
         {
+#pragma warning disable RS0030 // file ages are wall-clock times
             DateTime cutoff = DateTime.UtcNow - StaleAge;
+#pragma warning restore RS0030
             foreach (string path in Directory.EnumerateFiles(folder, name + ".*.tmp"))
             {
                 if (!IsTempName(Path.GetFileName(path), name, out int pid)) continue;
@@ -128,8 +130,10 @@ internal static class SafeFile
     {
         for (int attempt = 0; ; attempt++)
         {
+#pragma warning disable RS0030 // a temp name must not draw from play's seeded Rng
             string name = target + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." +
                    Random.Shared.Next().ToString("x8", CultureInfo.InvariantCulture) + ".tmp";
+#pragma warning restore RS0030
             try
             {
                 // CreateNew: never open, truncate or follow anything that is already there.

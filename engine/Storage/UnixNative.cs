@@ -113,7 +113,7 @@ internal static class UnixNative
         }
         finally
         {
-            Close(fd);
+            _ = Close(fd);
         }
     }
 

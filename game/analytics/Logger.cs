@@ -43,7 +43,9 @@ public static class Logger
         if (!IsActivated) return;
         try
         {
+#pragma warning disable RS0030 // a log line is stamped with the time of day it was written; play never reads it
             string line = "[" + DateTime.Now.ToString("G", CultureInfo.CurrentCulture) + "]" + typeof(T).Name + " - " + message;
+#pragma warning restore RS0030
             string path = FilePath;
             if (AppendTarget.Problem(path) is { } problem) throw new IOException(problem);
             using (var stream = OpenForAppend(path))

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zentharoll.Engine.Audio;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Gui;
@@ -57,7 +58,7 @@ public class GameUI : Behaviour
         _voice = GetComponent<AudioSource>();
         game = SceneObject.FindFirstOfType<GameManager>();
         Take(SceneObject.FindFirstOfType<FlightPlayerController>());
-        if (weapon != null) DebugLog.Info(weapon.CurrentWeapon.ToString());
+        if (weapon != null) DebugLog.Info(weapon.CurrentWeapon.ToString(CultureInfo.InvariantCulture));
     }
 
     void Take(FlightPlayerController? controller)
@@ -129,7 +130,7 @@ public class GameUI : Behaviour
         {
             _labelKilled = killed;
             _labelTotal = totalenemies;
-            _killLabel = string.Concat(killed.ToString(), "/", totalenemies.ToString());
+            _killLabel = string.Concat(killed.ToString(CultureInfo.InvariantCulture), "/", totalenemies.ToString(CultureInfo.InvariantCulture));
         }
         killedtext.Text = _killLabel;
     }
@@ -157,7 +158,7 @@ public class GameUI : Behaviour
             if (p != _labelPercent)
             {
                 _labelPercent = p;
-                _reloadLabel = string.Concat("Reloading ", p.ToString(), "%");
+                _reloadLabel = string.Concat("Reloading ", p.ToString(CultureInfo.InvariantCulture), "%");
             }
             Reloadingtext.Text = _reloadLabel;
             if (p >= 97) Reloadingtext.Enabled = false;
@@ -174,7 +175,7 @@ public class GameUI : Behaviour
         if (launcher.Ammo != _labelAmmo)
         {
             _labelAmmo = launcher.Ammo;
-            _ammoLabel = launcher.Ammo.ToString();
+            _ammoLabel = launcher.Ammo.ToString(CultureInfo.InvariantCulture);
         }
         ammotext.Text = _ammoLabel;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zentharoll.Engine.Animation;
 using Zentharoll.Engine.Core;
@@ -140,7 +141,7 @@ public class LevelManagerScriptt : Behaviour
             _labelCoins = coinsearned;
             _labelTarget = target;
             _coinLabel = string.Concat(coinsearned < target ? "<size=18><color=#00FF0D>" : "<size=18><color=#F2FF00>",
-                                       coinsearned.ToString(), "</color></size><size=20><color=#F2FF00>/", target.ToString(), "</color></size>");
+                                       coinsearned.ToString(CultureInfo.InvariantCulture), "</color></size><size=20><color=#F2FF00>/", target.ToString(CultureInfo.InvariantCulture), "</color></size>");
         }
         coinstext.Text = _coinLabel;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zentharoll.Engine.Audio;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Storage;
@@ -99,7 +100,7 @@ public class TimeControllerScript : Behaviour
     }
 
     static string BuildClock(int minutes, int seconds) =>
-        string.Concat("0", minutes.ToString(), ":", seconds < 10 ? "0" + seconds : seconds.ToString());
+        string.Concat("0", minutes.ToString(CultureInfo.InvariantCulture), ":", seconds < 10 ? "0" + seconds : seconds.ToString(CultureInfo.InvariantCulture));
 
     // Clock texts are made once per process and reused, so a running countdown allocates nothing.
     const int ClockMinutes = 100;

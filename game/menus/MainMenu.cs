@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Zentharoll.Engine.Audio;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Hosting;
@@ -81,7 +82,7 @@ public class MainMenu : Behaviour
         if (totalcash != _shownCash && cashtext != null)
         {
             _shownCash = totalcash;
-            cashtext.Text = totalcash.ToString();
+            cashtext.Text = totalcash.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zentharoll.Engine.Audio;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Storage;
@@ -82,7 +83,7 @@ public class RobotSelection : Behaviour
         _source?.PlayOneShot(buttonSound);
         if (Store.GetInt(Key(index)) != 0)
         {
-            if (guncost != null) guncost.Text = index < cost.Count ? cost[index].ToString() : "";
+            if (guncost != null) guncost.Text = index < cost.Count ? cost[index].ToString(CultureInfo.InvariantCulture) : "";
             buybutton?.SetActive(true);
         }
         else

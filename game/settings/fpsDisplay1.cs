@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Gui;
 using Zentharoll.Engine.Hosting;
@@ -30,7 +31,7 @@ public class fpsDisplay1 : Behaviour
     /// <summary>Seconds of real time between two rebuilds of the text.</summary>
     public const double RefreshInterval = 0.25;
 
-    const string Format = "{0:0.0} ms ({1:0.} fps)";
+    static readonly CompositeFormat Format = CompositeFormat.Parse("{0:0.0} ms ({1:0.} fps)");
 
     readonly GuiStyle _style = new();
     string _text = "";

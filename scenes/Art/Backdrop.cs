@@ -1,6 +1,6 @@
 using System.Numerics;
-using Zentharoll.Engine.Physics;
 using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Physics;
 using Zentharoll.Engine.Rendering;
 
 namespace Zentharoll.Scenes.Art;

@@ -4,9 +4,9 @@ using Zentharoll.Engine.Audio;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Kits;
 using Zentharoll.Engine.Physics;
+using Zentharoll.Engine.Rendering;
 using Zentharoll.Game.Objectives;
 using Zentharoll.Game.Player;
-using Zentharoll.Engine.Rendering;
 using Zentharoll.Scenes.Art;
 
 namespace Zentharoll.Scenes.Gameplay;

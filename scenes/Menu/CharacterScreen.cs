@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zentharoll.Engine.Audio;
 using Zentharoll.Engine.Core;
@@ -111,7 +112,7 @@ public static class CharacterScreen
             {
                 float y = 70 + s * 60;
                 UiKit.Label(column, StatNames[s], StatNames[s], Place.At(0, 0, 20, y, 200, 24), 17f, TextAlign.Left, Palette.TextDim);
-                UiKit.Label(column, StatNames[s] + "Value", values[s].ToString(), Place.At(1, 0, -20, y, 60, 24), 17f, TextAlign.Right, Palette.Text);
+                UiKit.Label(column, StatNames[s] + "Value", values[s].ToString(CultureInfo.InvariantCulture), Place.At(1, 0, -20, y, 60, 24), 17f, TextAlign.Right, Palette.Text);
                 UiKit.Bar(column, StatNames[s] + "Bar", Place.At(0, 0, 20, y + 28, 273, 12), StatMax, StatColour(s)).Value = values[s];
             }
             compare.Status.Add(UiKit.Label(column, "Status", "", Place.At(0, 1, 20, -16, 273, 40), 24f, TextAlign.Left, Palette.Good));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zentharoll.Engine.Audio;
 using Zentharoll.Engine.Core;
@@ -88,7 +89,7 @@ public static class LevelScreen
             var button = UiKit.Button(card, $"Mode{number}", "", Place.At(0, 0, 30 + m * 280, 96, 260, 350), ButtonStyle.Secondary);
             UiKit.Label(button.SceneObject, "Name", mode.Name, Place.At(0.5f, 0, 0, 30, 240, 44), 30f);
             UiKit.Label(button.SceneObject, "Blurb", mode.Blurb, Place.At(0.5f, 0, 0, 96, 220, 120), 20f, TextAlign.Top, Palette.Text);
-            UiKit.Label(button.SceneObject, "Number", number.ToString(), Place.At(0.5f, 1, 0, -30, 100, 80), 64f, TextAlign.Center, Palette.Text.WithAlpha(0.35f));
+            UiKit.Label(button.SceneObject, "Number", number.ToString(CultureInfo.InvariantCulture), Place.At(0.5f, 1, 0, -30, 100, 80), 64f, TextAlign.Center, Palette.Text.WithAlpha(0.35f));
             button.OnClick.Bind(menu, nameof(MainMenu.SelectMode), number);
             string caption = "MODE " + number + ": " + mode.Name;
             // The mode panel goes before the grid comes, so the screens close and open in that order.
@@ -126,7 +127,7 @@ public static class LevelScreen
         {
             int number = k + 1;
             float x = 60 + (k % Columns) * 100, y = 128 + (k / Columns) * 100;
-            var button = UiKit.Button(gridCard, $"Level{number}", number.ToString(), Place.Centered(0, 0, x, y, 66, 56), ButtonStyle.Secondary, fontSize: 26f);
+            var button = UiKit.Button(gridCard, $"Level{number}", number.ToString(CultureInfo.InvariantCulture), Place.Centered(0, 0, x, y, 66, 56), ButtonStyle.Secondary, fontSize: 26f);
             // Child 1 is the lock overlay the screen switches (child 0 is the number).
             var lockOverlay = UiKit.Panel(button.SceneObject, "Lock", Place.Fill(), new Engine.Rendering.Color(10, 12, 24, 230), radius: 14f, edge: false).SceneObject;
             UiKit.Image(lockOverlay, "Icon", Place.Centered(0.5f, 0.5f, 0, 0, 30, 30), Palette.TextDim, Icons.Lock);

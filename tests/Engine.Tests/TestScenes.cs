@@ -14,6 +14,9 @@ public static class TestScenes
         return registry;
     }
 
+    /// <summary>A registry with one scene, at build index 0.</summary>
+    public static SceneRegistry Registry(string name, Action<Scene> build) => Registry((name, build));
+
     /// <summary>A booted host running one scene, "Test", made by <paramref name="build"/> (or empty).</summary>
     public static HeadlessHost Host(Action<Scene>? build = null)
     {

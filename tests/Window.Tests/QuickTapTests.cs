@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Input;
@@ -81,7 +82,7 @@ public class QuickTapTests
     static string WindowId(TestWindow w, Clicks clicks, string xdotool)
     {
         string found = Drive(w, clicks, xdotool, "search", "--sync", "--all", "--onlyvisible",
-            "--pid", Environment.ProcessId.ToString(), "--name", "^Zentharoll$");
+            "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "^Zentharoll$");
         string id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
         Assert.True(id.Length > 0, "the window was not found on the display");
         return id;
@@ -112,7 +113,7 @@ public class QuickTapTests
         Assert.True(w.Window.HearsQuickTaps, "on an X display the window should listen for quick taps");
         string id = WindowId(w, clicks, xdotool!);
         // The pointer goes there first and rests, as a player's does before tapping.
-        Drive(w, clicks, xdotool!, "mousemove", "--window", id, ButtonX.ToString(), ButtonY.ToString());
+        Drive(w, clicks, xdotool!, "mousemove", "--window", id, ButtonX.ToString(CultureInfo.InvariantCulture), ButtonY.ToString(CultureInfo.InvariantCulture));
         Assert.Equal((0, 0, 0), (clicks.Ui, clicks.LeftFrames, clicks.RightFrames));
 
         Drive(w, clicks, xdotool!, buttons);
@@ -133,7 +134,7 @@ public class QuickTapTests
         var clicks = new Clicks();
         using var w = Open(clicks);
         string id = WindowId(w, clicks, xdotool!);
-        Drive(w, clicks, xdotool!, "mousemove", "--window", id, ButtonX.ToString(), ButtonY.ToString());
+        Drive(w, clicks, xdotool!, "mousemove", "--window", id, ButtonX.ToString(CultureInfo.InvariantCulture), ButtonY.ToString(CultureInfo.InvariantCulture));
 
         // A point on the screen beside the window. The window knows the pointer left only through
         // the position it last saw, which is over the button.
@@ -143,8 +144,8 @@ public class QuickTapTests
         Skip.If(x >= RlNative.GetMonitorWidth(monitor), "the window fills the screen: there is no outside to tap");
         int y = (int)at.Y + ButtonY;
 
-        Drive(w, clicks, xdotool!, "mousemove", x.ToString(), y.ToString(), "mousedown", "1", "mouseup", "1");
-        Drive(w, clicks, xdotool!, "mousemove", x.ToString(), y.ToString(), "click", "3");
+        Drive(w, clicks, xdotool!, "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "mouseup", "1");
+        Drive(w, clicks, xdotool!, "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "3");
 
         Assert.Equal((0, 0, 0), (clicks.Ui, clicks.LeftFrames, clicks.RightFrames));
         Assert.Empty(w.Errors);

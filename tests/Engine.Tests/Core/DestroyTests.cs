@@ -125,6 +125,7 @@ public sealed class DestroyTests
     {
         var log = new List<string>();
         SceneObject? wreck = null;
+#pragma warning disable format // the formatter breaks the bracket after a block lambda inside a tuple
         var registry = TestScenes.Registry(
             ("Battle", _ =>
             {
@@ -132,6 +133,7 @@ public sealed class DestroyTests
                 tank.During = step => { if (step == "destroyed") { wreck = new SceneObject("Wreck"); wreck.AddProbe(log, "wreck", steps: true); } };
             }),
             ("Menu", _ => { }));
+#pragma warning restore format
         using var host = new HeadlessHost(registry);
         host.Boot();
         host.Step();

@@ -10,7 +10,7 @@ public sealed class LifecycleTests
     {
         var log = new List<string>();
         int linesDuringBuild = -1;
-        using var host = new HeadlessHost(TestScenes.Registry(("Level", _ =>
+        using var host = new HeadlessHost(TestScenes.Registry("Level", _ =>
         {
             var a = new SceneObject("A");
             a.AddProbe(log, "a");
@@ -20,7 +20,7 @@ public sealed class LifecycleTests
             hidden.SetActive(false);
             new SceneObject("C").AddProbe(log, "c");
             linesDuringBuild = log.Count;
-        })));
+        }));
 
         host.Boot();
         Assert.Equal(0, linesDuringBuild); // nothing comes alive while the builder is still making objects

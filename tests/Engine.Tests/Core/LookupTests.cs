@@ -14,7 +14,7 @@ public sealed class LookupTests
         var hidden = new SceneObject("Hidden") { Tag = "Enemy" };
         hidden.SetActive(false);
         var closedBase = new SceneObject("Closed base");
-        new SceneObject("Guard", closedBase) { Tag = "Enemy" };
+        _ = new SceneObject("Guard", closedBase) { Tag = "Enemy" };
         closedBase.SetActive(false);
         var tank = new SceneObject("Tank") { Tag = "Enemy" };
         var turret = new SceneObject("Turret", tank) { Tag = "Enemy" };

@@ -129,6 +129,7 @@ public sealed class SceneTests
     public void An_object_its_builder_keeps_across_loads_comes_alive_with_the_scene_and_outlives_it()
     {
         var log = new List<string>();
+#pragma warning disable format // the formatter breaks the bracket after a block lambda inside a tuple
         var registry = TestScenes.Registry(
             ("Splash", _ =>
             {
@@ -138,6 +139,7 @@ public sealed class SceneTests
                 new SceneObject("Logo").AddProbe(log, "logo");
             }),
             ("Menu", _ => { }));
+#pragma warning restore format
         using var host = new HeadlessHost(registry);
         host.Boot();
         host.Step();

@@ -52,6 +52,7 @@ public sealed class LevelRunTests : IDisposable
     }
 
     /// <summary>A splash first, then the level scene (noting the level it finds stored) with a shooter, and another scene.</summary>
+#pragma warning disable format // the formatter breaks the bracket after a block lambda inside a tuple
     SceneRegistry Registry() => TestScenes.Registry(
         ("splash", _ => _log.Add("built splash")),
         (CommandLine.LevelScene, _ =>
@@ -64,6 +65,7 @@ public sealed class LevelRunTests : IDisposable
             _log.Add("built range");
             new SceneObject("Shooter").AddComponent<Shooter>(s => s.Shots = _shots);
         }));
+#pragma warning restore format
 
     void Prepare(Runtime runtime, int level)
     {

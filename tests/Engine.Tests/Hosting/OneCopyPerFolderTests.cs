@@ -27,11 +27,11 @@ public sealed class OneCopyPerFolderTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    SceneRegistry Counting() => TestScenes.Registry(("Counting", _ =>
+    SceneRegistry Counting() => TestScenes.Registry("Counting", _ =>
     {
         _built++;
         new SceneObject("Counter").AddComponent<FrameCounter>();
-    }));
+    });
 
     int Run(CommandLine options, Func<CommandLine, string, IGameWindow>? window = null, TextWriter? output = null) =>
         GameSession.Run(options with { DataDir = _dir, Headless = true }, Counting(), window ?? ((o, dir) => new HeadlessWindow(o, dir)),

@@ -90,7 +90,7 @@ public sealed class SaveFailureSessionTests : IDisposable
         Directory.CreateDirectory(FilePath);
         var output = new StringWriter();
         int rc = GameSession.Run(new CommandLine { DataDir = _dir, Headless = true, Frames = 120, Level = 3 },
-                                 TestScenes.Registry((CommandLine.LevelScene, _ => { })), (o, dir) => new HeadlessWindow(o, dir), output,
+                                 TestScenes.Registry(CommandLine.LevelScene, _ => { }), (o, dir) => new HeadlessWindow(o, dir), output,
                                  prepareLevel: (_, level) => Store.SetInt("selectedlevel", level));
 
         Assert.Equal(0, rc);

@@ -41,11 +41,11 @@ public sealed class SessionEndingTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    SceneRegistry Counting() => TestScenes.Registry(("Counting", _ =>
+    SceneRegistry Counting() => TestScenes.Registry("Counting", _ =>
     {
         _built++;
         _counter = new SceneObject("Counter").AddComponent<FrameCounter>();
-    }));
+    });
 
     int Run(CommandLine options, Func<CommandLine, string, IGameWindow> window) =>
         GameSession.Run(options with { DataDir = options.DataDir ?? _dir }, Counting(), window, _output);

@@ -18,12 +18,12 @@ public static class KitWorld
     /// <summary>A booted host whose scene is built by <paramref name="build"/> on top of a 2 km floor.</summary>
     public static HeadlessHost Host(Action build)
     {
-        var host = new HeadlessHost(TestScenes.Registry(("Physics", _ =>
+        var host = new HeadlessHost(TestScenes.Registry("Physics", _ =>
         {
             GameTime.FixedStep = Step;
             Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(2000, 1, 2000));
             build();
-        })), frameTime: Step);
+        }), frameTime: Step);
         GameTime.FixedStep = Step;
         host.Boot();
         return host;

@@ -21,7 +21,7 @@ public sealed class SteadyPlayTests
             flyer.Transform.Position = new Vector3(30, 5, 0);
             flyer.AddComponent<Rigidbody>(r => r.Mass = 1000f);
             flyer.AddComponent<BoxCollider>();
-            new SceneObject("Body", flyer);
+            _ = new SceneObject("Body", flyer);
             flyer.AddComponent<FlightController>();
             new SceneObject("Flying Camera").AddComponent<FollowCamera>(c => c.Target = flyer.Transform);
 

@@ -182,9 +182,11 @@ public class MembershipTests
     [Fact]
     public void A_scene_change_empties_the_world()
     {
+#pragma warning disable format // the formatter breaks the bracket after a block lambda inside a tuple
         var registry = TestScenes.Registry(
             ("One", _ => { PhysicsKit.Floor(); PhysicsKit.BodyBox("Box", new Vector3(0, 2, 0)); }),
             ("Two", _ => { }));
+#pragma warning restore format
         using var host = new Zentharoll.Engine.Hosting.HeadlessHost(registry);
         host.Boot("One");
         host.Step(5);

@@ -47,8 +47,8 @@ public sealed class MeshBuilderTests
         AssertNear(min, mesh.Bounds.Min);
         AssertNear(max, mesh.Bounds.Max);
         // Every primitive is convex around the origin except the plane, which must face +Y.
-        AssertFacesOutward(mesh, convex: !name.StartsWith("plane"));
-        if (name.StartsWith("plane"))
+        AssertFacesOutward(mesh, convex: !name.StartsWith("plane", StringComparison.Ordinal));
+        if (name.StartsWith("plane", StringComparison.Ordinal))
             Assert.All(mesh.Normals, n => AssertNear(Vector3.UnitY, n));
     }
 

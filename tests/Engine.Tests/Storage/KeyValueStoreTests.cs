@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Zentharoll.Engine.Storage;
 
@@ -164,7 +165,7 @@ public sealed class KeyValueStoreTests : IDisposable
         // Occupy the names for the next few seconds so the move has to pick a numbered one.
         var now = DateTime.Now;
         for (int s = 0; s < 3; s++)
-            File.WriteAllText(FilePath + ".corrupt-" + now.AddSeconds(s).ToString("yyyyMMdd-HHmmss"), "earlier");
+            File.WriteAllText(FilePath + ".corrupt-" + now.AddSeconds(s).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture), "earlier");
         File.WriteAllText(FilePath, "not json");
 
         Open();

@@ -39,6 +39,7 @@ public sealed class ProgressReadFaultTests : IDisposable
     {
         string path = FilePath;
         const string untouched = "; left it untouched, and this session's progress will not be saved.";
+#pragma warning disable format // the formatter breaks the bracket after a block lambda inside a tuple
         switch (fault)
         {
             case "locked by another program":
@@ -97,6 +98,7 @@ public sealed class ProgressReadFaultTests : IDisposable
             default:
                 throw new ArgumentOutOfRangeException(nameof(fault), fault, null);
         }
+#pragma warning restore format
     }
 
     // Opening a named pipe for reading waits for a writer; a store that did so would hang the test

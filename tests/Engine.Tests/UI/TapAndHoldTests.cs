@@ -18,12 +18,12 @@ public sealed class TapAndHoldTests
     /// <summary>A booted 1280x720 screen with one canvas filled by <paramref name="build"/>.</summary>
     static HeadlessHost Screen(Action<SceneObject> build)
     {
-        var host = new HeadlessHost(TestScenes.Registry(("Controls", _ =>
+        var host = new HeadlessHost(TestScenes.Registry("Controls", _ =>
         {
             var canvas = new SceneObject("Canvas");
             canvas.AddComponent<UiCanvas>();
             build(canvas);
-        })));
+        }));
         host.Boot();
         host.Step();
         return host;

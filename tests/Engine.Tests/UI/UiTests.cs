@@ -26,12 +26,12 @@ public sealed class UiTests
     /// <summary>A booted host whose scene is one 1280x720 canvas filled by <paramref name="build"/>.</summary>
     static HeadlessHost Screen(Action<SceneObject> build, int width = 1280, int height = 720)
     {
-        var host = new HeadlessHost(TestScenes.Registry(("Menu", _ =>
+        var host = new HeadlessHost(TestScenes.Registry("Menu", _ =>
         {
             var canvas = new SceneObject("Canvas");
             canvas.AddComponent<UiCanvas>();
             build(canvas);
-        })), width: width, height: height);
+        }), width: width, height: height);
         host.Boot();
         host.Step();
         return host;

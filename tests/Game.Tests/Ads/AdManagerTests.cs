@@ -20,7 +20,7 @@ public class AdManagerTests
         return rig;
     }
 
-    string[] TriedOf(string kind) => _tried.Where(id => id.StartsWith(kind)).ToArray();
+    string[] TriedOf(string kind) => _tried.Where(id => id.StartsWith(kind, StringComparison.Ordinal)).ToArray();
 
     [Fact]
     public void Initialising_starts_the_service_2_seconds_later_then_loads_an_interstitial_and_both_banners_hidden()
@@ -90,7 +90,7 @@ public class AdManagerTests
     public void An_interstitial_request_with_none_loaded_starts_a_fresh_load_from_the_first_id_at_1_second_and_shows_nothing()
     {
         bool fail = true;
-        using var rig = FailingRig(id => fail && id.StartsWith("int"));
+        using var rig = FailingRig(id => fail && id.StartsWith("int", StringComparison.Ordinal));
         rig.Init();
         rig.Frames(() => TriedOf("int").Length == 2 && rig.Ads.InterStiitalCount == 0, "both interstitial ids to fail");
         rig.Settle();
@@ -164,7 +164,7 @@ public class AdManagerTests
     public void A_rectangle_requested_while_not_loaded_loads_stays_hidden_and_shows_on_the_next_request()
     {
         bool fail = true;
-        using var rig = FailingRig(id => fail && id.StartsWith("rect"));
+        using var rig = FailingRig(id => fail && id.StartsWith("rect", StringComparison.Ordinal));
         rig.Init();
         rig.Frames(() => rig.Ads.RectbannerView?.State == AdState.Failed, "the rectangle to fail");
         fail = false;
@@ -186,7 +186,7 @@ public class AdManagerTests
     [Fact]
     public void A_smart_banner_requested_before_it_loaded_shows_nothing_and_starts_no_load()
     {
-        using var rig = FailingRig(id => id.StartsWith("ban"));
+        using var rig = FailingRig(id => id.StartsWith("ban", StringComparison.Ordinal));
         rig.Init();
         rig.Frames(() => TriedOf("ban").Length == 2, "both banner ids to fail");
         rig.Settle();
@@ -201,7 +201,7 @@ public class AdManagerTests
     [Fact]
     public void Two_failing_smart_banner_ids_are_tried_in_order_then_the_index_returns_to_0_and_loading_stops()
     {
-        using var rig = FailingRig(id => id.StartsWith("ban"));
+        using var rig = FailingRig(id => id.StartsWith("ban", StringComparison.Ordinal));
         rig.Init();
         rig.Frames(() => TriedOf("ban").Length == 2 && rig.Ads.BannerAdCount == 0, "the rotation");
         rig.Settle();
@@ -213,7 +213,7 @@ public class AdManagerTests
     [Fact]
     public void One_failing_rectangle_id_keeps_index_0_and_each_request_retries_it()
     {
-        using var rig = FailingRig(id => id.StartsWith("rect"), configure: m => m.BanneradUnitIdRect = new() { "rect-only" });
+        using var rig = FailingRig(id => id.StartsWith("rect", StringComparison.Ordinal), configure: m => m.BanneradUnitIdRect = new() { "rect-only" });
         rig.Init();
         for (int attempt = 1; attempt <= 3; attempt++)
         {

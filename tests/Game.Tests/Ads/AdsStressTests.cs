@@ -18,7 +18,7 @@ public class AdsStressTests
     [InlineData(3)]
     public void Rewards_are_never_lost_or_doubled_and_the_rotation_stays_in_range_under_a_flaky_service(int seed)
     {
-        using var rig = new AdsRig(AdsRig.Fast(AdsMode.Flaky, seed) , overlay: false,
+        using var rig = new AdsRig(AdsRig.Fast(AdsMode.Flaky, seed), overlay: false,
                                    configure: m => m.RewardedadUnitId = new() { "rew-1", "rew-2", "rew-3" });
         rig.Init();
         var ads = rig.Ads;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zentharoll.Autopilot;
 using Zentharoll.Engine.Audio;
 using Zentharoll.Engine.Input;
@@ -45,7 +46,7 @@ public class SessionRunTests
     static (int Code, string[] Lines) RecordedRun(string root, int level, out string recording)
     {
         recording = Path.Combine(root, "run.zrec");
-        return Session("--headless", "--level", level.ToString(), "--autopilot", "--frame-time", "0.0333333",
+        return Session("--headless", "--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot", "--frame-time", "0.0333333",
                        "--seed", "7", "--data-dir", Path.Combine(root, "played"), "--record", recording);
     }
 

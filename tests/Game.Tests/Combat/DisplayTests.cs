@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Kits.Combat;
 using Zentharoll.Engine.UI;
@@ -77,7 +78,7 @@ public class DisplayTests
         var seen = new List<int>();
         for (int f = 0; f < 40 && h.Launchers[0].IsReloading; f++)
         {
-            if (h.Reload.Enabled) seen.Add(int.Parse(h.Reload.Text["Reloading ".Length..^1]));
+            if (h.Reload.Enabled) seen.Add(int.Parse(h.Reload.Text["Reloading ".Length..^1], CultureInfo.InvariantCulture));
             a.Steps(1);
         }
         Assert.True(seen.Max() <= 96);

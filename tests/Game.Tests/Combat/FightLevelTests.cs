@@ -1,17 +1,16 @@
-using Zentharoll.Engine.Input;
 using Xunit.Abstractions;
+using Zentharoll.Autopilot;
 using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Kits.Combat;
 using Zentharoll.Engine.Storage;
 using Zentharoll.Engine.UI;
+using Zentharoll.Game.Combat;
 using Zentharoll.Game.Tests.Autopilot;
 using Zentharoll.Game.Tests.Level;
 using Zentharoll.Scenes;
 using Zentharoll.Scenes.Gameplay.Combat;
 using Zentharoll.Scenes.Gameplay.Levels;
-
-using Zentharoll.Game.Combat;
-using Zentharoll.Autopilot;
 
 namespace Zentharoll.Game.Tests.Combat;
 

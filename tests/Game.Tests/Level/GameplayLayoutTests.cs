@@ -34,7 +34,7 @@ public sealed class GameplayLayoutTests
             Assert.True(Inside(cardRect, screen), $"{modal} card {cardRect} is off a {width}x{height} screen");
             var pieces = card.GetComponentsInChildren<UiRect>().Where(r => r.SceneObject.Transform.Parent == card.Transform)
                              .Select(r => (r.Name, r.ScreenRect)).ToList();
-            Assert.True(pieces.Count(p => p.Name.EndsWith("Button")) >= 1, $"{modal} has no buttons");
+            Assert.True(pieces.Any(p => p.Name.EndsWith("Button", StringComparison.Ordinal)), $"{modal} has no buttons");
             AssertApartAndInside(pieces, cardRect, modal);
         }
     }

@@ -4,7 +4,7 @@ using Zentharoll.Game.Menus;
 
 namespace Zentharoll.Game.Tests.Menus;
 
-public class LoadingWaitTests : IDisposable
+public sealed class LoadingWaitTests : IDisposable
 {
     readonly HeadlessHost _host;
     SceneObject _panel = null!, _loading = null!, _main = null!;

@@ -136,7 +136,7 @@ public sealed class DetectorProtocolTests
 
         Assert.Equal(2, arena.Level.remaintargets);
         Assert.False(site.WaitBar.ActiveSelf);
-        Assert.DoesNotContain(arena.Lines.Skip(linesAtCompletion), l => l.StartsWith("Parked"));
+        Assert.DoesNotContain(arena.Lines.Skip(linesAtCompletion), l => l.StartsWith("Parked", StringComparison.Ordinal));
         Assert.Empty(arena.Errors);
     }
 

@@ -215,9 +215,9 @@ public sealed class Site
                 _vehicle = Arena.Vehicle(vehicleName);
                 _vehicle.AddComponent<CarController>();
                 Arena.Inactive("Wheel Colliders", _vehicle);
-                new SceneObject("carp", _vehicle);
-                new SceneObject("Cab", _vehicle);
-                new SceneObject("carp", _vehicle);
+                _ = new SceneObject("carp", _vehicle);
+                _ = new SceneObject("Cab", _vehicle);
+                _ = new SceneObject("carp", _vehicle);
                 Ramp = new SceneObject("Ramp");
                 Detector = Spot.AddComponent<truckDetection>(d =>
                 {

@@ -40,7 +40,7 @@ public sealed class ZoneTests
         Assert.Equal(1, arena.Count("Police Car"));
         Assert.Equal(2, arena.Count("LevelManagerScriptt: failure ignored, the level's outcome is already decided."));
         Assert.True(arena.FailPanel.ActiveSelf);
-        Assert.DoesNotContain(arena.Lines, l => l.StartsWith("GameManagerScript: Failed ignored"));
+        Assert.DoesNotContain(arena.Lines, l => l.StartsWith("GameManagerScript: Failed ignored", StringComparison.Ordinal));
     }
 
     [Fact]

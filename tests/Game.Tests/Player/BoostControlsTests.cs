@@ -27,7 +27,7 @@ public sealed class BoostControlsTests
             new SceneObject("Exhaust", r.Car) { Tag = tagExhaust ? "nitroparticle" : "Untagged" }.SetActive(false);
             r.Flame = new SceneObject("Flame", r.Car) { Tag = tagFlame ? "nitroparticle" : "Untagged" };
             r.Flame.SetActive(false);
-            new SceneObject("Seat", r.Car);
+            _ = new SceneObject("Seat", r.Car);
             var editorFlame = new SceneObject("Editor Flame");
             editorFlame.SetActive(false);
             var sound = new SceneObject("Nos Sound");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zentharoll.Engine.Animation;
 using Zentharoll.Engine.Core;
@@ -111,7 +112,7 @@ public sealed class FormStage : IDisposable
     /// <summary>What <see cref="InPlay"/> reads with only one form in play, or with none (-1).</summary>
     public static string Only(int form)
     {
-        string f = form < 0 ? "none" : form.ToString();
+        string f = form < 0 ? "none" : form.ToString(CultureInfo.InvariantCulture);
         return $"forms {f} / controls {f} / cameras {f}";
     }
 

@@ -93,7 +93,7 @@ public class LocalAdsServiceTests
         destroyed.LoadAd(AdRequest.Plain);
         destroyed.Destroy();
 
-        AdsWait.Until(() => heardReloaded.Heard.Count >= 1, "the second load");
+        AdsWait.Until(() => !heardReloaded.Heard.IsEmpty, "the second load");
         AdsWait.Settle();
         Assert.Equal(new[] { "loaded" }, heardReloaded.Names);
         Assert.Empty(heardDestroyed.Heard);
@@ -176,7 +176,7 @@ public class LocalAdsServiceTests
             service.CloseFullScreen();
             AdsWait.Until(() => heard.Names.Contains("reward") && heard.Names.Contains("closed"), "reward and close");
             AdsWait.Settle(20);
-            var names = heard.Names.Where(n => !n.StartsWith("failed")).ToArray();
+            var names = heard.Names.Where(n => !n.StartsWith("failed", StringComparison.Ordinal)).ToArray();
             Assert.Equal(1, names.Count(n => n == "reward"));
             Assert.Equal(1, names.Count(n => n == "closed"));
             orders.Add(string.Join(",", names));
