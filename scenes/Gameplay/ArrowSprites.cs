@@ -31,8 +31,8 @@ public sealed class ArrowSprites
     static ArrowSprites? _player;
 
     /// <summary>The destination pointer at the screen's edge: the beacons' amber with a dark rim.</summary>
-    public static ArrowSprites Pointer => _pointer ??= new ArrowSprites("edge-arrow", 48, Props.BeaconAmber, new Color(40, 30, 10));
-    static ArrowSprites? _pointer;
+    public static ArrowSprites EdgeArrow => _edgeArrow ??= new ArrowSprites("edge-arrow", 48, Props.BeaconAmber, new Color(40, 30, 10));
+    static ArrowSprites? _edgeArrow;
 
     /// <summary>Which turn shows a heading: the nearest step, any angle wrapped into the circle.</summary>
     public static int IndexOf(float degrees)

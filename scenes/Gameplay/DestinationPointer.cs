@@ -204,7 +204,7 @@ public sealed class DestinationPointer : Behaviour
     {
         var holder = UiKit.Group(canvas, "Destination Pointer", Place.Fill());
         var topLeft = new Vector2(0f, 0f);
-        var turning = ArrowSprites.Pointer.NewArrow();
+        var turning = ArrowSprites.EdgeArrow.NewArrow();
         var arrow = UiKit.Image(holder, "Pointer Arrow", new Place(topLeft, topLeft, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52f, 52f)),
                                 Color.White, turning.Texture);
         var distance = UiKit.Label(holder, "Pointer Distance", "", new Place(topLeft, topLeft, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 26f)),

@@ -91,8 +91,11 @@ public sealed partial class LevelBuilder
         // The truck lands on the spot: it shares the spot's parent.
         truck.Transform.SetParent(stage.Transform, keepWorldPose: true);
         spot.Transform.SetParent(stage.Transform, keepWorldPose: false);
-        _stages.Add(new Stage { Object = stage, Detector = detector, TakesVehicle = Context.Form(0), ParkedCopy = door.Transform, Lift = 0.1f, HideOnResume = { truckCam, Context.Hud.VehicleControls },
-                                HandBackAtOnce = cam.GetComponent<CutAwayView>(), Left = truck });
+        _stages.Add(new Stage
+        {
+            Object = stage, Detector = detector, TakesVehicle = Context.Form(0), ParkedCopy = door.Transform, Lift = 0.1f, HideOnResume = { truckCam, Context.Hud.VehicleControls },
+            HandBackAtOnce = cam.GetComponent<CutAwayView>(), Left = truck
+        });
     }
 
     /// <summary>

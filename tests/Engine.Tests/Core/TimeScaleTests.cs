@@ -64,7 +64,7 @@ public sealed class TimeScaleTests
     [InlineData(0f, 1f)] // a resume pressed this frame: the frame already runs
     public void A_scale_set_by_this_frames_input_applies_to_this_frame(float before, float asked)
     {
-        using var host = new Zentharoll.Engine.Hosting.HeadlessHost(TestScenes.Registry(("Pause", _ =>
+        using var host = new Zentharoll.Engine.Hosting.HeadlessHost(TestScenes.Registry("Pause", _ =>
         {
             var canvas = new SceneObject("Canvas");
             canvas.AddComponent<Zentharoll.Engine.UI.UiCanvas>();
@@ -72,7 +72,7 @@ public sealed class TimeScaleTests
             obj.AddComponent<Zentharoll.Engine.UI.UiRect>().At(new System.Numerics.Vector2(0.5f), default, new System.Numerics.Vector2(200, 80));
             obj.AddComponent<Zentharoll.Engine.UI.UiImage>();
             obj.AddComponent<Zentharoll.Engine.UI.UiButton>(b => { b.Key = Zentharoll.Engine.Input.Key.P; b.OnPress.Add(() => GameTime.Scale = asked); });
-        })));
+        }));
         host.Boot();
         host.Step();
         GameTime.Scale = before;

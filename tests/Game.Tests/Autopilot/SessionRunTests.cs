@@ -1,9 +1,9 @@
 using System.Globalization;
 using Zentharoll.Autopilot;
 using Zentharoll.Engine.Audio;
-using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Hosting;
+using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Storage;
 using Zentharoll.Game.Menus;
 using Zentharoll.Game.Tests.Level;

@@ -246,7 +246,7 @@ public sealed class WayFindingTests
         if (!float.IsNaN(y)) Assert.Equal(y, p.ArrowPosition.Y, 1f);
         Assert.True(Gap(p.ArrowDegrees, degrees) < 15f, $"{@case}: arrow at {p.ArrowDegrees:F0}°, wanted {degrees}°");
         Assert.Equal(ArrowSprites.IndexOf(p.ArrowDegrees), p.Turning!.Index);
-        Assert.Equal(ArrowSprites.Pointer.Turn(p.Turning.Index).ToArray(), p.Turning.Texture.Pixels);
+        Assert.Equal(ArrowSprites.EdgeArrow.Turn(p.Turning.Index).ToArray(), p.Turning.Texture.Pixels);
         Assert.Equal(metres + " m", p.Distance.Text);
     }
 
@@ -292,7 +292,7 @@ public sealed class WayFindingTests
     static Flyer BuildFlyer(float x, float bottom)
     {
         var f = new Flyer { Root = new SceneObject("Flying Car") };
-        new SceneObject(CharacterAnimations.BodyPath, f.Root);
+        _ = new SceneObject(CharacterAnimations.BodyPath, f.Root);
         VehicleParts.FlyingCar(f.Root, new[] { new List<SceneObject>(), new List<SceneObject>(), new List<SceneObject>() });
         // The hull's bottom sits 1.5 m under the form's origin (the ride height less its collider's lift).
         f.Root.Transform.Position = new Vector3(x, bottom + 1.5f, 0);
