@@ -193,11 +193,14 @@ public sealed class GameplayHud
         b.OnRelease.Add(up);
     }
 
-    /// <summary>The offer to put a stuck or overturned vehicle back on its wheels, between the hint card and the pedals.</summary>
+    /// <summary>
+    /// The offer to put a stuck or overturned vehicle back on its wheels: above the bottom row, so it
+    /// never covers the speed gauge beside the pedals.
+    /// </summary>
     static void RightingButton(SceneObject set)
     {
         var offer = set.AddComponent<RightingOffer>();
-        var button = UiKit.Button(set, "RightingButton", WithKey("BACK ON WHEELS", "R"), Place.At(0.5f, 1, -112, -24, 270, 70), ButtonStyle.Primary, Key.R, offer.Recover, 19f);
+        var button = UiKit.Button(set, "RightingButton", WithKey("BACK ON WHEELS", "R"), Place.At(0.5f, 1, -112, -132, 270, 64), ButtonStyle.Primary, Key.R, offer.Recover, 19f);
         offer.Button = button.SceneObject;
         button.SceneObject.SetActive(false);
     }

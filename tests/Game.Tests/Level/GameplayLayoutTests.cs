@@ -39,6 +39,37 @@ public sealed class GameplayLayoutTests
         }
     }
 
+    /// <summary>
+    /// The driving controls with every button they can show at once (the back-on-wheels offer
+    /// included), laid side by side with the speed gauge and the hint card.
+    /// </summary>
+    [Theory]
+    [InlineData("Car Controls", 1280, 720)]
+    [InlineData("Car Controls", 1024, 768)]
+    [InlineData("Vehicle Controls", 1280, 720)]
+    [InlineData("Vehicle Controls", 1024, 768)]
+    public void The_driving_controls_keep_their_buttons_and_gauge_apart(string set, int width, int height)
+    {
+        using var run = new LevelRun(level: 1);
+        run.Host.Input.ScreenWidth = width;
+        run.Host.Input.ScreenHeight = height;
+        run.Boot();
+        run.Host.Step();
+        var controls = run.Obj(set);
+        controls.SetActive(true);
+        var shown = new List<UiRect>();
+        foreach (var child in controls.Transform.Children)
+        {
+            if (child.SceneObject.GetComponent<UiRect>() is not { } rect || child.SceneObject.Name.Contains("Fight", StringComparison.Ordinal)) continue;
+            child.SceneObject.SetActive(true);
+            shown.Add(rect);
+        }
+        run.Host.Runtime.Ui.Layout();
+        var pieces = shown.Select(r => (r.Name, r.ScreenRect)).ToList();
+        Assert.Contains(pieces, p => p.Name == "RightingButton");
+        AssertApartAndInside(pieces, new RectF(0, 0, width, height), set);
+    }
+
     static RectF Rect(LevelRun run, string path)
     {
         int slash = path.IndexOf('/');
