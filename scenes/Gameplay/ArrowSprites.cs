@@ -85,12 +85,13 @@ public sealed class ArrowSprites
 
     /// <summary>
     /// Inside the arrowhead scaled by <paramref name="scale"/> about the middle: a tip at the top, two
-    /// barbs at the bottom corners and a notch between them, made of two triangles.
+    /// barbs at the bottom corners and a notch between them, made of two triangles. The notch is shallow:
+    /// a deep one made a 32-pixel arrow pointing down read as a chevron pointing up.
     /// </summary>
     static bool Inside(float x, float y, float scale)
     {
         x /= scale; y /= scale;
-        const float tipY = -0.9f, barbX = 0.7f, barbY = 0.8f, notchY = 0.35f;
+        const float tipY = -0.9f, barbX = 0.62f, barbY = 0.8f, notchY = 0.58f;
         return InTriangle(x, y, 0, tipY, barbX, barbY, 0, notchY) || InTriangle(x, y, 0, tipY, 0, notchY, -barbX, barbY);
     }
 
