@@ -2,7 +2,6 @@ using Zentharoll.Autopilot;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Hosting;
 using Zentharoll.Engine.Raylib;
-using Zentharoll.Engine.Storage;
 using Zentharoll.Game.Menus;
 using Zentharoll.Scenes;
 
@@ -19,8 +18,8 @@ if (options.ShowHelp)
     return 0;
 }
 
-// The autopilot plays a level's demonstration route through the same keys a player presses; the
-// fighting levels have no route yet, which is said before anything starts.
+// The autopilot plays a level's demonstration route through the same keys a player presses; a level
+// without one is said before anything starts.
 if (options.Autopilot && options.Level is int routed && LevelAutopilot.CannotPlay(routed) is { } why)
 {
     Console.Error.WriteLine($"Zentharoll: --autopilot: {why}");

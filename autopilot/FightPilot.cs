@@ -3,7 +3,6 @@ using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Kits.Combat;
 using Zentharoll.Game.Combat;
 
-
 namespace Zentharoll.Autopilot;
 
 /// <summary>
@@ -25,6 +24,12 @@ public sealed class FightPilot
 
     /// <summary>Seconds between new plans of the way to what it goes for.</summary>
     const float ReplanSeconds = 2f;
+    /// <summary>Seconds it steps one way before stepping back the other.</summary>
+    const float SideSeconds = 1.1f;
+    /// <summary>Seconds of fire without harm before it moves in.</summary>
+    const float HarmPatience = 4f;
+    /// <summary>Seconds it tries for one health pack.</summary>
+    const float PackPatience = 20f;
 
     readonly WalkPilot _walk = new();
     readonly RoutePath _path = new();
@@ -33,19 +38,13 @@ public sealed class FightPilot
     bool _backingOff;
     float _side = 1f;
     double _sideSince;
-    /// <summary>Seconds it steps one way before stepping back the other.</summary>
-    const float SideSeconds = 1.1f;
     bool _switched;
     SceneObject? _watched;
     int _watchedHp;
     double _harmSince;
-    /// <summary>Seconds of fire without harm before it moves in.</summary>
-    const float HarmPatience = 4f;
     Vector2 _packGoal;
     double _packSince;
     readonly List<Vector2> _given = new();
-    /// <summary>Seconds it tries for one health pack.</summary>
-    const float PackPatience = 20f;
     Vector2 _goal;
     double _plannedAt = double.NegativeInfinity;
 

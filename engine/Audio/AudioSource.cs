@@ -85,23 +85,3 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnDestroyed() { if (_playing) { _playing = false; AudioOut.Backend?.Stop(this); } }
 }
-
-/// <summary>The sound output: the two buses' volumes (the settings' sliders) and the device backend, if any.</summary>
-public static class AudioOut
-{
-    public static IAudioBackend? Backend { get; set; }
-    public static float MusicVolume { get; set; } = 1f;
-    public static float EffectsVolume { get; set; } = 1f;
-    public static int OneShotsAtPoints { get; internal set; }
-}
-
-/// <summary>What a sound device does for the engine. The window host provides one when a device exists.</summary>
-public interface IAudioBackend
-{
-    void Play(AudioSource source);
-    void Stop(AudioSource source);
-    void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale);
-    void PlayAt(AudioClip clip, Vector3 position, float volume);
-    /// <summary>Once per frame: follow volume changes and positions of playing sources.</summary>
-    void Update();
-}

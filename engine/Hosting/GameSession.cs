@@ -4,20 +4,6 @@ using Zentharoll.Engine.Storage;
 
 namespace Zentharoll.Engine.Hosting;
 
-/// <summary>A surface the session runs on: a real window, or nothing (headless).</summary>
-public interface IGameWindow : IDisposable
-{
-    IPlatform Platform { get; }
-    /// <summary>Reads this frame's input from the device and returns the real time since the last frame.</summary>
-    float PollInput(ref InputFrame input);
-    /// <summary>Draws the frame (3D, UI, then the GUI pass by calling <see cref="Runtime.RunGuiPass"/>).</summary>
-    void Draw(Runtime runtime);
-    /// <summary>Saves what the last frame showed as a PNG; false with a log line on failure.</summary>
-    bool SaveScreenshot(string path);
-    /// <summary>Called once the runtime exists (the backend hooks its audio and physics in).</summary>
-    void Attach(Runtime runtime);
-}
-
 /// <summary>
 /// One run of the game from the command line: opens the store, boots the first scene and runs frames,
 /// recording or replaying input, until the window closes, the game quits, the replay ends, the frame
@@ -251,30 +237,4 @@ public static class GameSession
         Console.Error.WriteLine($"Zentharoll: {message}");
         return 2;
     }
-}
-
-/// <summary>The headless surface: fixed frame time, no drawing, no device input.</summary>
-public sealed class HeadlessWindow : IGameWindow
-{
-    readonly float _frameTime;
-    public HeadlessWindow(CommandLine options, string dataDir)
-    {
-        _frameTime = options.FrameTime;
-        Platform = new HeadlessPlatform(dataDir, options.Width, options.Height);
-    }
-    public IPlatform Platform { get; }
-    public float PollInput(ref InputFrame input)
-    {
-        input.ScreenWidth = Platform.ScreenSize.Width;
-        input.ScreenHeight = Platform.ScreenSize.Height;
-        return _frameTime;
-    }
-    public void Draw(Runtime runtime) => runtime.RunGuiPass();
-    public bool SaveScreenshot(string path)
-    {
-        Console.Error.WriteLine("--screenshot needs a window; it cannot be used with --headless.");
-        return false;
-    }
-    public void Attach(Runtime runtime) { }
-    public void Dispose() { }
 }

@@ -34,9 +34,8 @@ namespace Zentharoll.Engine.Kits;
 /// </remarks>
 public sealed class CarController : Behaviour
 {
-    // wheels: front left, front right, rear left, rear right
     public WheelCollider? FrontLeftWheel, FrontRightWheel, RearLeftWheel, RearRightWheel;
-    /// <summary>Visual wheel models that roll and (front) steer with their colliders, same order.</summary>
+    /// <summary>Visual wheel models that roll and (front) steer with the colliders of the same place.</summary>
     public Transform? FrontLeftMesh, FrontRightMesh, RearLeftMesh, RearRightMesh;
     /// <summary>Marks the centre of mass (its local position on the car); its forward is the car's thrust axis.</summary>
     public Transform? CenterOfMass;

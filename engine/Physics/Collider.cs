@@ -61,35 +61,3 @@ public sealed class MeshCollider : Collider
 {
     public Rendering.Mesh? Mesh;
 }
-
-/// <summary>
-/// What a collision callback receives about the other side of a contact. The world reuses these
-/// objects: read what you need inside the callback and do not keep the reference.
-/// </summary>
-public sealed class Collision
-{
-    public Collision(Collider collider) { Collider = collider; }
-    public Collider Collider { get; internal set; }
-    public SceneObject SceneObject => Collider.SceneObject;
-    public Transform Transform => Collider.Transform;
-    /// <summary>The other collider's body, or null when it is part of the static world.</summary>
-    public Rigidbody? Rigidbody { get; internal set; }
-    /// <summary>This side's velocity minus the other's; on enter, from before the contact was resolved (how hard they met).</summary>
-    public Vector3 RelativeVelocity { get; internal set; }
-    /// <summary>A point of the contact, in world space.</summary>
-    public Vector3 Point { get; internal set; }
-    /// <summary>The contact normal, pointing from the other collider towards this one (the way this side is pushed).</summary>
-    public Vector3 Normal { get; internal set; }
-}
-
-/// <summary>The physics world as the frame drives it: one fixed step, then the contact callbacks.</summary>
-public interface IPhysicsWorld
-{
-    void Step(float fixedStep);
-    /// <summary>Raises trigger enter / stay / leave and collision callbacks for the step just taken.</summary>
-    void DispatchContacts();
-    /// <summary>Forgets bodies of objects destroyed this frame or unloaded with their scene.</summary>
-    void OnObjectsDestroyed();
-    /// <summary>An active object was re-parented: colliders below it may belong to another body now.</summary>
-    void OnHierarchyChanged(SceneObject obj) { }
-}

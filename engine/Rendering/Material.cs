@@ -18,11 +18,3 @@ public sealed class Material : ICopyable
 
     public object Copy() => MemberwiseClone();
 }
-
-/// <summary>Draws a mesh at its object's transform.</summary>
-public sealed class MeshRenderer : Behaviour
-{
-    public Mesh? Mesh;
-    public Material Material = new(Color.White);
-    public bool CastShadows = true;
-}

@@ -65,39 +65,3 @@ public static class Breakables
         root.AddComponent<DeadTime>(d => d.LifeTime = 3.5f);
     });
 }
-
-/// <summary>Breaks the crate on its object at the first hit of a shot, a ram or a blast.</summary>
-public sealed class SmashOnHit : Behaviour, IDamageReceiver
-{
-    /// <summary>Left where the crate stood when it breaks (a health pack in a supply crate). Optional.</summary>
-    public SceneObject? Drop;
-    bool _broken;
-
-    public void ApplyDamage(int damage, SceneObject? killer)
-    {
-        if (_broken || damage <= 0) return;
-        _broken = true;
-        if (Drop != null) SceneObject.Instantiate(Drop, Transform.Position, Quaternion.Identity).SetActive(true);
-        GetComponent<BreakBoxScript>()?.Break();
-        Engine.Audio.AudioSource.PlayAt(Sounds.Blast, Transform.Position, 0.4f);
-    }
-}
-
-/// <summary>Shrinks its object to nothing over <see cref="Seconds"/>, starting <see cref="After"/> seconds after it starts.</summary>
-public sealed class ShrinkAway : Behaviour
-{
-    public float After = 2f;
-    public float Seconds = 1f;
-    float _age;
-    Vector3 _scale;
-
-    protected override void OnStart() => _scale = Transform.LocalScale;
-
-    protected override void OnFrame()
-    {
-        _age += GameTime.Delta;
-        if (_age < After) return;
-        float k = Math.Clamp(1f - (_age - After) / MathF.Max(0.01f, Seconds), 0f, 1f);
-        Transform.LocalScale = _scale * k;
-    }
-}

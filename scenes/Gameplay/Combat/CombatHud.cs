@@ -1,9 +1,6 @@
-using System.Numerics;
 using Zentharoll.Engine.Core;
-using Zentharoll.Engine.Kits.Combat;
 using Zentharoll.Engine.UI;
 using Zentharoll.Game.Combat;
-using Zentharoll.Game.Level;
 using Zentharoll.Scenes.Art;
 using Zentharoll.Scenes.Ui;
 
@@ -57,23 +54,5 @@ public sealed class CombatHud
         p.AddComponent<LockReadout>(l => l.Text = locked);
         p.SetActive(false);
         return new CombatHud { Panel = p, Display = display };
-    }
-}
-
-/// <summary>Says "TARGET LOCKED" while the weapon in hand has an enemy in its sights.</summary>
-public sealed class LockReadout : Behaviour
-{
-    public UiText? Text;
-    bool _shown;
-
-    protected override void OnFrame()
-    {
-        if (Text == null) return;
-        bool locked = false;
-        if (LevelManagerScriptt.instance?.currentplayer is { ActiveInHierarchy: true } form && form.GetComponent<WeaponController>() is { } w && w.GetCurrentWeapon() is { } l)
-            locked = l.LockedTarget != null;
-        if (locked == _shown) return;
-        _shown = locked;
-        Text.Text = locked ? "TARGET LOCKED" : "";
     }
 }

@@ -84,34 +84,3 @@ public static class Effects
         });
     }
 }
-
-/// <summary>Throws a piece of wreck outwards and up once, when it comes into play.</summary>
-public sealed class Fling : Behaviour
-{
-    public float Speed = 6f;
-    public float Angle;
-
-    protected override void OnStart()
-    {
-        if (GetComponent<Rigidbody>() is not { } body) return;
-        body.Velocity = new Vector3(MathF.Cos(Angle) * Speed, Speed * 1.1f, MathF.Sin(Angle) * Speed);
-        body.AngularVelocity = new Vector3(Speed, Speed * 0.7f, 0);
-    }
-}
-
-/// <summary>Plays and stops a second particle system with the one on its object (smoke with fire).</summary>
-public sealed class FollowPlay : Behaviour
-{
-    public ParticleSystem? Follower;
-    ParticleSystem? _leader;
-    bool _was;
-
-    protected override void OnStart() => _leader = GetComponent<ParticleSystem>();
-
-    protected override void OnFrame()
-    {
-        if (_leader == null || Follower == null || _leader.IsPlaying == _was) return;
-        _was = _leader.IsPlaying;
-        if (_was) Follower.Play(); else Follower.Stop();
-    }
-}

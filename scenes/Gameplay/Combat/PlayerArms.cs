@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zentharoll.Engine.Core;
-using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Kits.Combat;
 using Zentharoll.Engine.Physics;
 using Zentharoll.Engine.Rendering;
@@ -194,46 +193,5 @@ public static class PlayerArms
         });
         robot.AddComponent<ThrowRelease>();
         robot.AddComponent<AxeKeys>();
-    }
-}
-
-/// <summary>
-/// The throw animation's release: a third of the way into the robot's "throw" state the axe leaves
-/// the hand (the throw controller's <see cref="ThrowController.WeaponThrow"/>), once per throw.
-/// </summary>
-public sealed class ThrowRelease : Behaviour
-{
-    Engine.Animation.Animator? _animator;
-    ThrowController? _thrower;
-    bool _released;
-
-    protected override void OnStart()
-    {
-        _animator = GetComponent<Engine.Animation.Animator>();
-        _thrower = GetComponent<ThrowController>();
-    }
-
-    protected override void OnFrame()
-    {
-        if (_animator == null || _thrower == null) return;
-        if (!_animator.IsInState("throw")) { _released = false; return; }
-        if (_released || _animator.StateTime < CharacterAnimations.ThrowReleaseAt) return;
-        _released = true;
-        _thrower.WeaponThrow();
-    }
-}
-
-/// <summary>The axe from the mouse: the right button aims while held, a left click while aiming throws.</summary>
-public sealed class AxeKeys : Behaviour
-{
-    ThrowController? _thrower;
-
-    protected override void OnStart() => _thrower = GetComponent<ThrowController>();
-
-    protected override void OnFrame()
-    {
-        if (_thrower == null || GameTime.EffectiveScale <= 0f) return;
-        if (GameInput.MousePressed(MouseButton.Right) || GameInput.MouseReleased(MouseButton.Right)) _thrower.throwaxe();
-        if (_thrower.aiming && GameInput.MousePressed(MouseButton.Left) && !SceneObject.Runtime.Ui.PointerOverUi) _thrower.throwaxe1();
     }
 }

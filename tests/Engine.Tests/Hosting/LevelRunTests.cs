@@ -30,7 +30,7 @@ sealed class ScriptedDriver : IInputDriver
     public string? Summary => $"driver done after {Frames} frames";
 }
 
-/// <summary>The referee of a level run: finished once the range saw <see cref="Goal"/> shots.</summary>
+/// <summary>The referee of a level run: finished once the range saw <paramref name="goal"/> shots.</summary>
 sealed class ShotCounter(List<string> shots, int level, int goal = 2) : IRunObserver
 {
     public bool Finished => shots.Count >= goal;

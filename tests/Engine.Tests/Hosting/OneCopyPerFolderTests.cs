@@ -11,21 +11,10 @@ namespace Zentharoll.Engine.Tests.Hosting;
 /// </summary>
 public sealed class OneCopyPerFolderTests : IDisposable
 {
-    readonly KeyValueStore _store = Store.Active;
-    readonly string _dir = Directory.CreateTempSubdirectory("zentharoll-one-copy-").FullName;
-    readonly TextWriter _stderr = Console.Error;
-    readonly StringWriter _errors = new();
+    readonly SessionFolder _folder = new("zentharoll-one-copy-");
     int _built;
 
-    public OneCopyPerFolderTests() => Console.SetError(_errors);
-
-    public void Dispose()
-    {
-        Console.SetError(_stderr);
-        StopRequest.Clear();
-        Store.Active = _store;
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     SceneRegistry Counting() => TestScenes.Registry("Counting", _ =>
     {
@@ -34,14 +23,14 @@ public sealed class OneCopyPerFolderTests : IDisposable
     });
 
     int Run(CommandLine options, Func<CommandLine, string, IGameWindow>? window = null, TextWriter? output = null) =>
-        GameSession.Run(options with { DataDir = _dir, Headless = true }, Counting(), window ?? ((o, dir) => new HeadlessWindow(o, dir)),
+        GameSession.Run(options with { DataDir = _folder.Path, Headless = true }, Counting(), window ?? ((o, dir) => new HeadlessWindow(o, dir)),
                         output ?? TextWriter.Null);
 
     /// <summary>Every entry of the folder with its content, to show that nothing was touched (the held lock file cannot be read).</summary>
     Dictionary<string, string> Folder()
     {
         var entries = new Dictionary<string, string>();
-        foreach (var path in Directory.EnumerateFileSystemEntries(_dir))
+        foreach (var path in Directory.EnumerateFileSystemEntries(_folder.Path))
         {
             string name = Path.GetFileName(path);
             entries[name] = name == FolderLock.FileName ? "(lock)"
@@ -50,7 +39,7 @@ public sealed class OneCopyPerFolderTests : IDisposable
         return entries;
     }
 
-    string[] ErrorLines() => _errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    string[] ErrorLines() => _folder.Errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     [Fact]
     public void A_second_copy_on_the_folder_says_so_and_leaves_without_touching_anything()
@@ -61,14 +50,14 @@ public sealed class OneCopyPerFolderTests : IDisposable
         int builtBefore = _built;
 
         int second = -1;
-        string record = Path.Combine(_dir, "second.zrec");
+        string record = Path.Combine(_folder.Path, "second.zrec");
         // The first copy is running; in its third frame the player starts a second one on the same folder.
         int first = Run(new CommandLine { Frames = 6 }, (_, dir) => new ScriptedWindow(dir, frame =>
         {
             if (frame == 2)
             {
                 var inFolder = Folder();
-                second = GameSession.Run(new CommandLine { DataDir = _dir, Headless = true, Frames = 50, RecordFile = record },
+                second = GameSession.Run(new CommandLine { DataDir = _folder.Path, Headless = true, Frames = 50, RecordFile = record },
                                          Counting(), (o, d) => new HeadlessWindow(o, d), TextWriter.Null);
                 Assert.Equal(inFolder, Folder());
             }
@@ -83,14 +72,14 @@ public sealed class OneCopyPerFolderTests : IDisposable
         Assert.False(File.Exists(record), "the refused copy must not have started a recording");
         Assert.Equal(builtBefore + 1, _built); // the second copy built no scene
         // The first copy went on and kept its progress.
-        Assert.Equal(6, KeyValueStore.Open(Path.Combine(_dir, KeyValueStore.FileName), _ => { }).GetInt("frames"));
+        Assert.Equal(6, KeyValueStore.Open(Path.Combine(_folder.Path, KeyValueStore.FileName), _ => { }).GetInt("frames"));
     }
 
     [Fact]
     public void A_copy_refused_by_a_held_lock_never_reads_the_progress_file()
     {
-        File.WriteAllText(Path.Combine(_dir, KeyValueStore.FileName), "{ not json");
-        using (var other = FolderLock.TryAcquire(_dir, out var why))
+        File.WriteAllText(Path.Combine(_folder.Path, KeyValueStore.FileName), "{ not json");
+        using (var other = FolderLock.TryAcquire(_folder.Path, out var why))
         {
             Assert.NotNull(other);
             var before = Folder();
@@ -131,7 +120,7 @@ public sealed class OneCopyPerFolderTests : IDisposable
                 window = (_, _) => throw new WindowUnavailableException("there is no display");
                 break;
             case "bad recording path":
-                options = options with { RecordFile = Path.Combine(_dir, "missing", "x.zrec") };
+                options = options with { RecordFile = Path.Combine(_folder.Path, "missing", "x.zrec") };
                 break;
             case "unknown scene":
                 options = options with { Scene = "nowhere" };
@@ -140,7 +129,7 @@ public sealed class OneCopyPerFolderTests : IDisposable
 
         Run(options, window);
 
-        using var next = FolderLock.TryAcquire(_dir, out var whyNot);
+        using var next = FolderLock.TryAcquire(_folder.Path, out var whyNot);
         Assert.True(next != null, $"after '{wayOut}' the folder is still locked: {whyNot}");
     }
 }

@@ -5,41 +5,18 @@ using Zentharoll.Engine.Storage;
 
 namespace Zentharoll.Engine.Tests.Hosting;
 
-/// <summary>Counts its frames into the store, as progress that changes while the game runs.</summary>
-public sealed class FrameCounter : Behaviour
-{
-    public int Frames;
-
-    protected internal override void OnFrame()
-    {
-        Frames++;
-        Store.SetInt("frames", Frames);
-    }
-}
-
 /// <summary>
 /// How a session ends when something outside it says so: a signal, a window that cannot open, a
 /// mistake found before the first frame. Each way out says one line and leaves the progress whole.
 /// </summary>
 public sealed class SessionEndingTests : IDisposable
 {
-    readonly KeyValueStore _store = Store.Active;
-    readonly string _dir = Directory.CreateTempSubdirectory("zentharoll-ending-").FullName;
-    readonly TextWriter _stderr = Console.Error;
-    readonly StringWriter _errors = new();
+    readonly SessionFolder _folder = new("zentharoll-ending-");
     readonly StringWriter _output = new();
     FrameCounter? _counter;
     int _built;
 
-    public SessionEndingTests() => Console.SetError(_errors);
-
-    public void Dispose()
-    {
-        Console.SetError(_stderr);
-        StopRequest.Clear();
-        Store.Active = _store;
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     SceneRegistry Counting() => TestScenes.Registry("Counting", _ =>
     {
@@ -48,11 +25,11 @@ public sealed class SessionEndingTests : IDisposable
     });
 
     int Run(CommandLine options, Func<CommandLine, string, IGameWindow> window) =>
-        GameSession.Run(options with { DataDir = options.DataDir ?? _dir }, Counting(), window, _output);
+        GameSession.Run(options with { DataDir = options.DataDir ?? _folder.Path }, Counting(), window, _output);
 
-    KeyValueStore OnDisk() => KeyValueStore.Open(Path.Combine(_dir, KeyValueStore.FileName), _ => { });
+    KeyValueStore OnDisk() => KeyValueStore.Open(Path.Combine(_folder.Path, KeyValueStore.FileName), _ => { });
 
-    string[] ErrorLines() => _errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    string[] ErrorLines() => _folder.Errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     [Theory]
     [InlineData(15, 143)] // SIGTERM
@@ -72,7 +49,7 @@ public sealed class SessionEndingTests : IDisposable
         Assert.Equal(6, _counter!.Frames);
         Assert.Equal("Ended in scene 'Counting' after 6 frames.", _output.ToString().Trim());
         Assert.Equal(6, OnDisk().GetInt("frames"));
-        Assert.Empty(_errors.ToString());
+        Assert.Empty(_folder.Errors.ToString());
         Assert.False(StopRequest.Raised, "the next session must not stop at once");
     }
 
@@ -89,7 +66,7 @@ public sealed class SessionEndingTests : IDisposable
     [Fact]
     public void A_window_that_cannot_open_ends_the_run_with_one_line_before_anything_is_written()
     {
-        string record = Path.Combine(_dir, "session.zrec");
+        string record = Path.Combine(_folder.Path, "session.zrec");
         int rc = Run(new CommandLine { RecordFile = record },
                      (_, _) => throw new WindowUnavailableException("there is no display (DISPLAY is not set)"));
 
@@ -99,14 +76,14 @@ public sealed class SessionEndingTests : IDisposable
         Assert.Contains("--headless", line);
         Assert.Contains("xvfb-run", line);
         Assert.Equal(0, _built);
-        Assert.False(File.Exists(Path.Combine(_dir, KeyValueStore.FileName)));
+        Assert.False(File.Exists(Path.Combine(_folder.Path, KeyValueStore.FileName)));
         Assert.Empty(_output.ToString());
     }
 
     [Fact]
     public void A_screenshot_without_a_window_is_refused_before_the_first_frame()
     {
-        int rc = Run(new CommandLine { Headless = true, Frames = 600, ScreenshotFile = Path.Combine(_dir, "shot.png") },
+        int rc = Run(new CommandLine { Headless = true, Frames = 600, ScreenshotFile = Path.Combine(_folder.Path, "shot.png") },
                      (o, dir) => new HeadlessWindow(o, dir));
 
         Assert.Equal(2, rc);
@@ -120,19 +97,19 @@ public sealed class SessionEndingTests : IDisposable
     [InlineData("record-under-file", "--record: cannot write 'FILE/session.zrec': 'FILE' is a file, not a folder.")]
     public void A_path_that_cannot_be_used_is_named_with_what_is_wrong_with_it(string which, string expected)
     {
-        string file = Path.Combine(_dir, "notes.txt");
+        string file = Path.Combine(_folder.Path, "notes.txt");
         File.WriteAllText(file, "a file, not a folder");
         var options = which switch
         {
             "data" => new CommandLine { DataDir = Path.Combine(file, "progress") },
-            "record" => new CommandLine { RecordFile = Path.Combine(_dir, "missing", "deeper", "session.zrec") },
+            "record" => new CommandLine { RecordFile = Path.Combine(_folder.Path, "missing", "deeper", "session.zrec") },
             _ => new CommandLine { RecordFile = Path.Combine(file, "session.zrec") },
         };
 
         int rc = Run(options with { Headless = true, Frames = 1 }, (o, dir) => new HeadlessWindow(o, dir));
 
         Assert.Equal(2, rc);
-        Assert.Equal("Zentharoll: " + expected.Replace("FILE", file).Replace("DIR", _dir), Assert.Single(ErrorLines()).TrimEnd());
+        Assert.Equal("Zentharoll: " + expected.Replace("FILE", file).Replace("DIR", _folder.Path), Assert.Single(ErrorLines()).TrimEnd());
         Assert.Equal(0, _built);
     }
 }

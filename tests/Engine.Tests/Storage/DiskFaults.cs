@@ -86,23 +86,7 @@ internal static class DiskFaults
     }
 
     /// <summary>Runs a tool; false when it is missing or fails.</summary>
-    public static bool Run(string tool, params string[] args)
-    {
-        try
-        {
-            var start = new ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in args) start.ArgumentList.Add(a);
-            using var process = Process.Start(start)!;
-            process.StandardOutput.ReadToEnd();
-            process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            return process.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
+    public static bool Run(string tool, params string[] args) => ExitCode(tool, args) == 0;
 
     /// <summary>The exit code of a tool, or null when it cannot be started.</summary>
     public static int? ExitCode(string tool, params string[] args)

@@ -42,28 +42,28 @@ public class CarDetection : ParkingDetector
 
     protected override void OnStart()
     {
-        ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle)).SetActive(true);
+        ObjectiveLookups.Require(mainvehicle, this, nameof(mainvehicle)).SetActive(true);
         if (truck == null) return;
 
         // The truck is only a carrier here: it stands still, nobody drives it, its wheels are off.
         truck.SetActive(true);
-        ParkingSpot.Require(ParkingSpot.FindBody(truck), this, "physics body on its truck").IsKinematic = true;
-        ParkingSpot.Require(truck.GetComponentInChildren<CarController>(includeInactive: true), this, "car controller on its truck").Enabled = false;
-        truckwheelcollider = ParkingSpot.Require(truck.FindChild("Wheel Colliders"), this, "\"Wheel Colliders\" child on its truck");
+        ObjectiveLookups.Require(ObjectiveLookups.FindBody(truck), this, "physics body on its truck").IsKinematic = true;
+        ObjectiveLookups.Require(truck.GetComponentInChildren<CarController>(includeInactive: true), this, "car controller on its truck").Enabled = false;
+        truckwheelcollider = ObjectiveLookups.Require(truck.FindChild("Wheel Colliders"), this, "\"Wheel Colliders\" child on its truck");
         truckwheelcollider.SetActive(false);
     }
 
     protected override SceneObject? Bar => waitbar;
     protected override SceneObject? Marker => parkingmesh;
-    protected override float FillStep => ParkingSpot.SlowFill;
+    protected override float FillStep => SlowFill;
 
     protected override void Reached(Collider other, SceneObject root)
     {
-        var vehicle = ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle));
+        var vehicle = ObjectiveLookups.Require(mainvehicle, this, nameof(mainvehicle));
         vehicle.SetActive(false);
-        ParkingSpot.Require(dummyvehicle, this, nameof(dummyvehicle)).SetActive(true);
-        ParkingSpot.Require(dummycam, this, nameof(dummycam)).SetActive(true);
-        ParkingSpot.ResetLocalPose(vehicle);
+        ObjectiveLookups.Require(dummyvehicle, this, nameof(dummyvehicle)).SetActive(true);
+        ObjectiveLookups.Require(dummycam, this, nameof(dummycam)).SetActive(true);
+        ObjectiveLookups.ResetLocalPose(vehicle);
 
         LevelManagerScriptt.instance?.countfunt();
         CallLater(nameof(nextdest), 7f);
@@ -77,6 +77,6 @@ public class CarDetection : ParkingDetector
         // From now on the spot travels with the truck it was parked on.
         if (truck != null) Transform.SetParent(truck.Transform, keepWorldPose: true);
         nextpoint?.SetActive(true);
-        ParkingSpot.ResetLocalPose(ParkingSpot.Require(dummyvehicle, this, nameof(dummyvehicle)));
+        ObjectiveLookups.ResetLocalPose(ObjectiveLookups.Require(dummyvehicle, this, nameof(dummyvehicle)));
     }
 }

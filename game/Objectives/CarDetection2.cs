@@ -29,14 +29,14 @@ public class CarDetection2 : ParkingDetector
 
     protected override SceneObject? Bar => waitbar;
     protected override SceneObject? Marker => parkingmesh;
-    protected override float FillStep => ParkingSpot.QuickFill;
+    protected override float FillStep => QuickFill;
 
     protected override void Reached(Collider other, SceneObject root)
     {
-        var vehicle = ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle));
+        var vehicle = ObjectiveLookups.Require(mainvehicle, this, nameof(mainvehicle));
         vehicle.SetActive(false);
-        ParkingSpot.Require(dummyvehicle, this, nameof(dummyvehicle)).SetActive(true);
-        ParkingSpot.ResetLocalPose(vehicle);
+        ObjectiveLookups.Require(dummyvehicle, this, nameof(dummyvehicle)).SetActive(true);
+        ObjectiveLookups.ResetLocalPose(vehicle);
 
         LevelManagerScriptt.instance?.countfunt();
         nextpoint?.SetActive(true);

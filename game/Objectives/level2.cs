@@ -54,18 +54,18 @@ public class level2 : ParkingDetector
             truck = variants.trucks[Store.GetInt("Gun")];
             truck.SetActive(true);
         }
-        var vehicle = ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle));
+        var vehicle = ObjectiveLookups.Require(mainvehicle, this, nameof(mainvehicle));
         vehicle.SetActive(true);
-        car = ParkingSpot.FindBody(vehicle);
+        car = ObjectiveLookups.FindBody(vehicle);
     }
 
     protected override SceneObject? Bar => waitbar;
     protected override SceneObject? Marker => parkingmesh;
-    protected override float FillStep => ParkingSpot.SlowFill;
+    protected override float FillStep => SlowFill;
 
     protected override void Arrived(Collider other)
     {
-        if (ParkingSpot.FindBody(mainvehicle!) != null) CallLater(nameof(wait), 1f);
+        if (ObjectiveLookups.FindBody(mainvehicle!) != null) CallLater(nameof(wait), 1f);
     }
 
     protected override bool HoldsVehicle => true;
@@ -74,17 +74,17 @@ public class level2 : ParkingDetector
     /// <summary>Freezes the vehicle (its own body and the first body among its children) wherever it is now (timed call, a second after a tagged arrival).</summary>
     public void wait()
     {
-        var vehicle = ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle));
+        var vehicle = ObjectiveLookups.Require(mainvehicle, this, nameof(mainvehicle));
         if (vehicle.GetComponent<Rigidbody>() is { } own) own.IsKinematic = true;
-        if (ParkingSpot.FirstBodyAmongChildren(vehicle) is { } inChildren) inChildren.IsKinematic = true;
+        if (ObjectiveLookups.FirstBodyAmongChildren(vehicle) is { } inChildren) inChildren.IsKinematic = true;
     }
 
     protected override void Reached(Collider other, SceneObject root)
     {
-        ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle)).SetActive(false);
-        ParkingSpot.Require(dummyvehicle, this, nameof(dummyvehicle)).SetActive(true);
-        ParkingSpot.Require(dummycam, this, nameof(dummycam)).SetActive(true);
-        ParkingSpot.Require(maincam, this, nameof(maincam)).SetActive(false);
+        ObjectiveLookups.Require(mainvehicle, this, nameof(mainvehicle)).SetActive(false);
+        ObjectiveLookups.Require(dummyvehicle, this, nameof(dummyvehicle)).SetActive(true);
+        ObjectiveLookups.Require(dummycam, this, nameof(dummycam)).SetActive(true);
+        ObjectiveLookups.Require(maincam, this, nameof(maincam)).SetActive(false);
 
         LevelManagerScriptt.instance?.countfunt();
         CallLater(nameof(nextdest), 7f);

@@ -45,26 +45,26 @@ public class level1 : ParkingDetector
 
     protected override void OnStart()
     {
-        var variants = ParkingSpot.Require(GetComponent<truckselected>(), this, "truckselected component on its object");
+        var variants = ObjectiveLookups.Require(GetComponent<truckselected>(), this, "truckselected component on its object");
         mainvehicle = variants.trucks[Store.GetInt("Gun")];
         mainvehicle.SetActive(true);
-        car = ParkingSpot.FindBody(mainvehicle);
+        car = ObjectiveLookups.FindBody(mainvehicle);
         arrow = SceneObject.FindWithTag("arrow");
     }
 
     protected override SceneObject? Bar => waitbar;
     protected override SceneObject? Marker => parkingmesh;
-    protected override float FillStep => ParkingSpot.SlowFill;
+    protected override float FillStep => SlowFill;
 
     protected override bool HoldsVehicle => true;
     protected override Rigidbody? HeldBody => car;
 
     protected override void Reached(Collider other, SceneObject root)
     {
-        ParkingSpot.Require(arrow, this, "object tagged \"arrow\"").SetActive(false);
-        ParkingSpot.Require(dummycam, this, nameof(dummycam)).SetActive(true);
-        ParkingSpot.Require(maincam, this, nameof(maincam)).SetActive(false);
-        ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle)).IsStatic = true;
+        ObjectiveLookups.Require(arrow, this, "object tagged \"arrow\"").SetActive(false);
+        ObjectiveLookups.Require(dummycam, this, nameof(dummycam)).SetActive(true);
+        ObjectiveLookups.Require(maincam, this, nameof(maincam)).SetActive(false);
+        ObjectiveLookups.Require(mainvehicle, this, nameof(mainvehicle)).IsStatic = true;
 
         LevelManagerScriptt.instance?.countfunt();
         CallLater(nameof(nextdest), 7f);

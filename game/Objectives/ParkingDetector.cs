@@ -24,7 +24,12 @@ public abstract class ParkingDetector : Behaviour
     protected abstract SceneObject? Bar { get; }
     /// <summary>The visible marker hidden when the spot is reached.</summary>
     protected abstract SceneObject? Marker { get; }
-    /// <summary>Fill added per stay step: <see cref="ParkingSpot.SlowFill"/> or <see cref="ParkingSpot.QuickFill"/>.</summary>
+    /// <summary>Fill per stay step of the long parks: 201 steps, about 6.7 s at the game's 0.0334 s step.</summary>
+    protected const float SlowFill = 0.005f;
+    /// <summary>Fill per stay step of the short parks: 67 steps, about 2.2 s.</summary>
+    protected const float QuickFill = 0.015f;
+
+    /// <summary>Fill added per stay step: <see cref="SlowFill"/> or <see cref="QuickFill"/>.</summary>
     protected abstract float FillStep { get; }
     /// <summary>The tag an arriving collider's object must carry, compared exactly.</summary>
     protected virtual string PlayerTag => "player";
@@ -40,7 +45,7 @@ public abstract class ParkingDetector : Behaviour
     protected virtual void HoldStep()
     {
         // Held on the spot from the first step inside: the mission is to keep it there until the bar is full.
-        if (HoldsVehicle) ParkingSpot.Require(HeldBody, this, "physics body on its vehicle").IsKinematic = true;
+        if (HoldsVehicle) ObjectiveLookups.Require(HeldBody, this, "physics body on its vehicle").IsKinematic = true;
     }
 
     /// <summary>A tagged collider left before the bar was full (the bar is already empty and hidden); a holding spot lets its vehicle go.</summary>
@@ -79,7 +84,7 @@ public abstract class ParkingDetector : Behaviour
     void Complete(Collider other)
     {
         Bar!.SetActive(false);
-        ParkingSpot.Require(Marker, this, "parking marker").SetActive(false);
+        ObjectiveLookups.Require(Marker, this, "parking marker").SetActive(false);
         _done = true;
         DisableTrigger();
         Reached(other, LogArrivedRoot(other));
@@ -101,7 +106,7 @@ public abstract class ParkingDetector : Behaviour
     void StartFilling(Collider other)
     {
         if (DebugLog.Enabled) DebugLog.Info("Parked" + other.SceneObject.Name);
-        var bar = ParkingSpot.Require(Bar, this, "waitbar");
+        var bar = ObjectiveLookups.Require(Bar, this, "waitbar");
         bar.SetActive(true);
         FillImage(bar).FillAmount = 0f;
     }
@@ -109,7 +114,7 @@ public abstract class ParkingDetector : Behaviour
     /// <summary>One stay step's worth of progress (<see cref="FillStep"/>); true once the bar is full.</summary>
     bool AddFill()
     {
-        var image = FillImage(ParkingSpot.Require(Bar, this, "waitbar"));
+        var image = FillImage(ObjectiveLookups.Require(Bar, this, "waitbar"));
         // The bar never shows more than full, so the amount is kept within 0 to 1.
         image.FillAmount = Math.Clamp(image.FillAmount + FillStep, 0f, 1f);
         return image.FillAmount >= 1f;
@@ -118,14 +123,14 @@ public abstract class ParkingDetector : Behaviour
     /// <summary>The tagged vehicle drove off before the bar was full: empty and hide the bar.</summary>
     void StopFilling()
     {
-        var bar = ParkingSpot.Require(Bar, this, "waitbar");
+        var bar = ObjectiveLookups.Require(Bar, this, "waitbar");
         FillImage(bar).FillAmount = 0f;
         bar.SetActive(false);
     }
 
     /// <summary>Switches the spot's own box trigger off, so it reacts to nothing from now on.</summary>
     void DisableTrigger() =>
-        ParkingSpot.Require(GetComponent<BoxCollider>(), this, "box trigger on its object").Enabled = false;
+        ObjectiveLookups.Require(GetComponent<BoxCollider>(), this, "box trigger on its object").Enabled = false;
 
     /// <summary>Logs the name of the arriving vehicle (the root of the entering collider's hierarchy) and returns it.</summary>
     static SceneObject LogArrivedRoot(Collider other)
@@ -137,5 +142,5 @@ public abstract class ParkingDetector : Behaviour
 
     // Found once and kept: the bar's image is this detector's own, never shared with a template's copy.
     UiImage FillImage(SceneObject bar) =>
-        _fill ??= ParkingSpot.Require(bar.GetComponentInChildren<UiImage>(includeInactive: true), this, "filled image on its wait bar");
+        _fill ??= ObjectiveLookups.Require(bar.GetComponentInChildren<UiImage>(includeInactive: true), this, "filled image on its wait bar");
 }

@@ -26,14 +26,14 @@ public class CarDetection1 : ParkingDetector
 
     protected override SceneObject? Bar => waitbar;
     protected override SceneObject? Marker => Transform.ChildCount > 0 ? Transform.GetChild(0).SceneObject : null;
-    protected override float FillStep => ParkingSpot.QuickFill;
+    protected override float FillStep => QuickFill;
 
     protected override void Reached(Collider other, SceneObject root)
     {
         root.SetActive(false);
         root.Transform.SetParent(Transform, keepWorldPose: true);
         foreach (var copy in dummyvehicles) copy.SetActive(copy.Name == root.Name);
-        ParkingSpot.ResetLocalPose(root);
+        ObjectiveLookups.ResetLocalPose(root);
 
         LevelManagerScriptt.instance?.countfunt();
     }

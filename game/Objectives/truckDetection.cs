@@ -42,26 +42,26 @@ public class truckDetection : ParkingDetector
 
     protected override void OnStart()
     {
-        var truck = ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle));
+        var truck = ObjectiveLookups.Require(mainvehicle, this, nameof(mainvehicle));
         // Off and on again, so the truck's components pass once through their disable and enable steps.
         truck.SetActive(false);
         truck.SetActive(true);
-        ParkingSpot.Require(ramp1, this, nameof(ramp1)).SetActive(false);
+        ObjectiveLookups.Require(ramp1, this, nameof(ramp1)).SetActive(false);
         Controller(truck).Enabled = true;
-        truckwheelcollider = ParkingSpot.Require(truck.FindChild("Wheel Colliders"), this, "\"Wheel Colliders\" child on its truck");
+        truckwheelcollider = ObjectiveLookups.Require(truck.FindChild("Wheel Colliders"), this, "\"Wheel Colliders\" child on its truck");
         truckwheelcollider.SetActive(true);
         Body(truck).IsKinematic = false;
     }
 
     protected override SceneObject? Bar => waitbar;
     protected override SceneObject? Marker => parkingmesh;
-    protected override float FillStep => ParkingSpot.SlowFill;
+    protected override float FillStep => SlowFill;
 
     protected override void Reached(Collider other, SceneObject root)
     {
-        ParkingSpot.Require(dummycam, this, nameof(dummycam)).SetActive(true);
+        ObjectiveLookups.Require(dummycam, this, nameof(dummycam)).SetActive(true);
 
-        var truck = ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle)).Transform;
+        var truck = ObjectiveLookups.Require(mainvehicle, this, nameof(mainvehicle)).Transform;
         truck.LocalPosition = Transform.LocalPosition;
         truck.LocalRotation = Transform.LocalRotation;
         truck.LocalScale = Transform.LocalScale;
@@ -79,7 +79,7 @@ public class truckDetection : ParkingDetector
 
         var truck = mainvehicle!;
         Body(truck).IsKinematic = true;
-        ParkingSpot.Require(ramp1, this, nameof(ramp1)).SetActive(true);
+        ObjectiveLookups.Require(ramp1, this, nameof(ramp1)).SetActive(true);
         var t = truck.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -93,8 +93,8 @@ public class truckDetection : ParkingDetector
         nextpoint.SetActive(true);
     }
 
-    Rigidbody Body(SceneObject truck) => ParkingSpot.Require(ParkingSpot.FindBody(truck), this, "physics body on its truck");
+    Rigidbody Body(SceneObject truck) => ObjectiveLookups.Require(ObjectiveLookups.FindBody(truck), this, "physics body on its truck");
 
     CarController Controller(SceneObject truck) =>
-        ParkingSpot.Require(truck.GetComponentInChildren<CarController>(includeInactive: true), this, "car controller on its truck");
+        ObjectiveLookups.Require(truck.GetComponentInChildren<CarController>(includeInactive: true), this, "car controller on its truck");
 }

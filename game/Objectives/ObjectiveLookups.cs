@@ -3,18 +3,9 @@ using Zentharoll.Engine.Physics;
 
 namespace Zentharoll.Game.Objectives;
 
-/// <summary>
-/// The small look-ups the destinations make on their vehicles and scene references, and the wait
-/// bar's fill rates they share.
-/// </summary>
-internal static class ParkingSpot
+/// <summary>The small look-ups the objectives make on their vehicles and scene references.</summary>
+internal static class ObjectiveLookups
 {
-    /// <summary>Fill per stay step of the long parks: 201 steps, about 6.7 s at the game's 0.0334 s step.</summary>
-    public const float SlowFill = 0.005f;
-
-    /// <summary>Fill per stay step of the short parks: 67 steps, about 2.2 s.</summary>
-    public const float QuickFill = 0.015f;
-
     /// <summary>Local position zero, no local rotation, local scale one.</summary>
     public static void ResetLocalPose(SceneObject obj)
     {

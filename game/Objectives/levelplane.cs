@@ -46,14 +46,14 @@ public class levelplane : ParkingDetector
 
     protected override void OnStart()
     {
-        var vehicle = ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle));
+        var vehicle = ObjectiveLookups.Require(mainvehicle, this, nameof(mainvehicle));
         vehicle.SetActive(true);
-        car = ParkingSpot.FindBody(vehicle);
+        car = ObjectiveLookups.FindBody(vehicle);
     }
 
     protected override SceneObject? Bar => waitbar;
     protected override SceneObject? Marker => parkingmesh;
-    protected override float FillStep => ParkingSpot.SlowFill;
+    protected override float FillStep => SlowFill;
     protected override string PlayerTag => "Player";
 
     protected override bool HoldsVehicle => true;
@@ -64,7 +64,7 @@ public class levelplane : ParkingDetector
         base.HoldStep();
         // Down as well as held: the aircraft stops flying while it stays on the spot (the body is there,
         // the freeze above required it).
-        _flight ??= ParkingSpot.Require(car!.GetComponent<FlightController>(), this, "flight controller beside its vehicle's body");
+        _flight ??= ObjectiveLookups.Require(car!.GetComponent<FlightController>(), this, "flight controller beside its vehicle's body");
         _flight.Enabled = false;
     }
 
@@ -77,10 +77,10 @@ public class levelplane : ParkingDetector
 
     protected override void Reached(Collider other, SceneObject root)
     {
-        var vehicle = ParkingSpot.Require(mainvehicle, this, nameof(mainvehicle));
+        var vehicle = ObjectiveLookups.Require(mainvehicle, this, nameof(mainvehicle));
         vehicle.SetActive(false);
-        ParkingSpot.Require(dummyvehicle, this, nameof(dummyvehicle)).SetActive(true);
-        ParkingSpot.Require(dummycam, this, nameof(dummycam)).SetActive(true);
+        ObjectiveLookups.Require(dummyvehicle, this, nameof(dummyvehicle)).SetActive(true);
+        ObjectiveLookups.Require(dummycam, this, nameof(dummycam)).SetActive(true);
         foreach (var cam in maincam) cam.SetActive(false);
         vehicle.IsStatic = true;
 

@@ -30,12 +30,12 @@ public abstract class PickupCollector : Behaviour
         switch (item.Tag)
         {
             case "coin":
-                ParkingSpot.Require(coinimg, this, nameof(coinimg)).SetActive(true);
+                ObjectiveLookups.Require(coinimg, this, nameof(coinimg)).SetActive(true);
                 TakeCoin();
                 break;
             case "health":
-                ParkingSpot.Require(healthimg, this, nameof(healthimg)).SetActive(true);
-                var bar = ParkingSpot.Require(healthbar, this, nameof(healthbar));
+                ObjectiveLookups.Require(healthimg, this, nameof(healthimg)).SetActive(true);
+                var bar = ObjectiveLookups.Require(healthbar, this, nameof(healthbar));
                 // Only at 2700 or less, so a heal never lifts the bar above the starting 3000.
                 if (bar.Value <= 2700f)
                 {
@@ -56,7 +56,7 @@ public abstract class PickupCollector : Behaviour
     /// <summary>Hides both pickup signs (timed call, 3 seconds after each pickup; the first one due hides both).</summary>
     public void waitoff()
     {
-        ParkingSpot.Require(coinimg, this, nameof(coinimg)).SetActive(false);
-        ParkingSpot.Require(healthimg, this, nameof(healthimg)).SetActive(false);
+        ObjectiveLookups.Require(coinimg, this, nameof(coinimg)).SetActive(false);
+        ObjectiveLookups.Require(healthimg, this, nameof(healthimg)).SetActive(false);
     }
 }

@@ -1,0 +1,19 @@
+using System.Numerics;
+using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Physics;
+
+namespace Zentharoll.Scenes.Gameplay.Combat;
+
+/// <summary>Throws a piece of wreck outwards and up once, when it comes into play.</summary>
+public sealed class Fling : Behaviour
+{
+    public float Speed = 6f;
+    public float Angle;
+
+    protected override void OnStart()
+    {
+        if (GetComponent<Rigidbody>() is not { } body) return;
+        body.Velocity = new Vector3(MathF.Cos(Angle) * Speed, Speed * 1.1f, MathF.Sin(Angle) * Speed);
+        body.AngularVelocity = new Vector3(Speed, Speed * 0.7f, 0);
+    }
+}
