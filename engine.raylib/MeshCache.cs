@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using Zentharoll.Engine.Core;
 using EngineMesh = Zentharoll.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Storage;
-using Zentharoll.Engine.UI;
 
 namespace Zentharoll.Engine.Hosting;
 

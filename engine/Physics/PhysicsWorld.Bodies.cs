@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Zentharoll.Engine.Core;
 
 namespace Zentharoll.Engine.Physics;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Zentharoll.Engine.Audio;
 using Zentharoll.Engine.Core;
-using Zentharoll.Engine.Storage;
 using Zentharoll.Engine.UI;
 
 namespace Zentharoll.Game.Level;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Kits;
 using Zentharoll.Engine.Physics;
-using Zentharoll.Engine.Rendering;
 using Zentharoll.Engine.UI;
 using Zentharoll.Scenes.Ui;
 

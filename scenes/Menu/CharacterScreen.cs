@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Zentharoll.Engine.Audio;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Input;

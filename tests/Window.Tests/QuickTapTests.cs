@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Input;
-using Zentharoll.Engine.Raylib;
 using Zentharoll.Engine.Rendering;
 using Zentharoll.Engine.UI;
 using RlNative = Raylib_cs.Raylib;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Gui;
-using Zentharoll.Engine.Raylib;
 using Zentharoll.Engine.Rendering;
 using Zentharoll.Engine.UI;
 

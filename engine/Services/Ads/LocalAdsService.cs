@@ -1,5 +1,3 @@
-using Zentharoll.Engine.Core;
-
 namespace Zentharoll.Engine.Services.Ads;
 
 /// <summary>

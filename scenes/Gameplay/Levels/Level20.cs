@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zentharoll.Engine.Rendering;
 
 using static Zentharoll.Scenes.Gameplay.Levels.Routes;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zentharoll.Engine.Rendering;
 
 using static Zentharoll.Scenes.Gameplay.Levels.Routes;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zentharoll.Engine.Core;
-using Zentharoll.Engine.Kits;
 using Zentharoll.Engine.Physics;
 using Zentharoll.Engine.Rendering;
 using Zentharoll.Engine.Storage;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Zentharoll.Engine.Core;
-using Zentharoll.Engine.Physics;
 
 namespace Zentharoll.Engine.Tests.Physics;
 

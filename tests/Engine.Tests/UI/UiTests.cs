@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zentharoll.Engine.Core;
-using Zentharoll.Engine.Gui;
 using Zentharoll.Engine.Hosting;
 using Zentharoll.Engine.Input;
 using Zentharoll.Engine.UI;

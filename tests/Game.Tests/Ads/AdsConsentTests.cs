@@ -1,7 +1,6 @@
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Services.Ads;
-using Zentharoll.Engine.UI;
 using Zentharoll.Game.Ads;
 using Zentharoll.Game.Tests.Menus;
 using Zentharoll.Scenes;

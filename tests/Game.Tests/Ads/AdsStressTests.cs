@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Zentharoll.Engine.Services.Ads;
-using Zentharoll.Game.Ads;
 
 namespace Zentharoll.Game.Tests.Ads;
 

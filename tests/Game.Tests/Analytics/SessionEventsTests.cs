@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Hosting;
 using Zentharoll.Engine.Services.Analytics;
 using Zentharoll.Game.Analytics;

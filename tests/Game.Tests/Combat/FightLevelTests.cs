@@ -10,7 +10,6 @@ using Zentharoll.Game.Tests.Autopilot;
 using Zentharoll.Game.Tests.Level;
 using Zentharoll.Scenes;
 using Zentharoll.Scenes.Gameplay.Combat;
-using Zentharoll.Scenes.Gameplay.Levels;
 
 namespace Zentharoll.Game.Tests.Combat;
 

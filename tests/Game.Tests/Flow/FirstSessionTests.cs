@@ -4,7 +4,6 @@ using Zentharoll.Engine.Hosting;
 using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Services.Ads;
 using Zentharoll.Engine.Storage;
-using Zentharoll.Engine.UI;
 using Zentharoll.Game.Level;
 using Zentharoll.Game.Menus;
 using Zentharoll.Game.Tests.Menus;

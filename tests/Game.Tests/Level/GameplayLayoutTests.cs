@@ -1,4 +1,3 @@
-using Zentharoll.Engine.Core;
 using Zentharoll.Engine.UI;
 
 namespace Zentharoll.Game.Tests.Level;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Zentharoll.Engine.Core;
-using Zentharoll.Engine.Hosting;
 using Zentharoll.Game.Objectives;
 using Zentharoll.Game.Player;
-using Zentharoll.Game.Tests.Level;
 using Zentharoll.Scenes;
 using Zentharoll.Scenes.Gameplay;
 using Zentharoll.Scenes.Gameplay.Levels;

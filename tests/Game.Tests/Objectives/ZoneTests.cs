@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zentharoll.Engine.Core;
-using Zentharoll.Engine.Physics;
 using Zentharoll.Game.Level;
 using Zentharoll.Game.Objectives;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Kits;
 using Zentharoll.Engine.Rendering;

@@ -5,8 +5,6 @@ using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Kits;
 using Zentharoll.Engine.Physics;
 using Zentharoll.Engine.Rendering;
-using Zentharoll.Engine.UI;
-using Zentharoll.Game.Level;
 using Zentharoll.Game.Tests.Autopilot;
 using Zentharoll.Game.Tests.Level;
 using Zentharoll.Scenes.Gameplay;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zentharoll.Engine.Core;
 
 namespace Zentharoll.Game.Tests.Player;
 

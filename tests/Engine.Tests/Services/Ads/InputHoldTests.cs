@@ -1,4 +1,3 @@
-using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Input;
 
 namespace Zentharoll.Engine.Tests.Services.Ads;
