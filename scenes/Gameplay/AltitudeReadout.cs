@@ -28,7 +28,7 @@ public sealed class AltitudeReadout : Behaviour
     /// <summary>The gap under the hull last measured, metres (infinity: nothing within reach).</summary>
     public float Gap { get; private set; } = float.PositiveInfinity;
 
-    static MetreTexts? _texts;
+    static NumberTexts? _texts;
     static readonly string OutOfReach = "ALT " + (int)Reach + "+ m";
 
     BoxCollider? _hull;
@@ -40,7 +40,7 @@ public sealed class AltitudeReadout : Behaviour
     {
         if (Flight == null || Value == null) return;
         Gap = Measure();
-        int metres = float.IsFinite(Gap) ? Math.Clamp((int)MathF.Round(Gap), 0, MetreTexts.Max) : -1;
+        int metres = float.IsFinite(Gap) ? Math.Clamp((int)MathF.Round(Gap), 0, NumberTexts.MetresMax) : -1;
         if (metres == ShownMetres) return;
         ShownMetres = metres;
         Value.Text = metres >= 0 ? TextFor(metres) : OutOfReach;
@@ -56,13 +56,14 @@ public sealed class AltitudeReadout : Behaviour
         var centre = _hull?.Center ?? Vector3.Zero;
         var half = (_hull?.Size ?? Vector3.Zero) * 0.5f;
         float bottom = centre.Y - half.Y;
+        float bottomY = t.TransformPoint(new Vector3(0f, bottom, 0f)).Y;
         float best = float.PositiveInfinity;
         for (int i = 0; i < 5; i++)
         {
             float sx = i == 0 ? 0f : (i & 1) == 0 ? -1f : 1f, sz = i == 0 ? 0f : i < 3 ? -1f : 1f;
             // From the hull's middle height, so a corner never starts inside what it stands on.
             var from = t.TransformPoint(new Vector3(centre.X + sx * half.X, centre.Y, centre.Z + sz * half.Z));
-            float under = from.Y - t.TransformPoint(new Vector3(0f, bottom, 0f)).Y;
+            float under = from.Y - bottomY;
             if (world.Raycast(from, -Vector3.UnitY, Reach + under, out var hit, _body) && float.IsFinite(hit.Distance))
                 best = MathF.Min(best, MathF.Max(hit.Distance - under, 0f));
         }
@@ -70,7 +71,7 @@ public sealed class AltitudeReadout : Behaviour
     }
 
     /// <summary>The read-out for a height in whole metres (0 to 999).</summary>
-    public static string TextFor(int metres) => (_texts ??= new MetreTexts("ALT "))[metres];
+    public static string TextFor(int metres) => (_texts ??= NumberTexts.Metres("ALT "))[metres];
 
     /// <summary>The read-out's panel on the flying car's controls, beside its up and down buttons.</summary>
     public static AltitudeReadout Build(SceneObject controls, FlightController flight)

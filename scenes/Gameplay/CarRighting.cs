@@ -3,7 +3,6 @@ using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Kits;
 using Zentharoll.Engine.Physics;
 using Zentharoll.Game.Level;
-using Zentharoll.Scenes.Art;
 
 namespace Zentharoll.Scenes.Gameplay;
 
@@ -201,11 +200,7 @@ public sealed class CarRighting : Behaviour
 
     static bool OnRoad(Vector3 at) => NearLine(at.X) || NearLine(at.Z);
 
-    static bool NearLine(float c)
-    {
-        float k = MathF.Round(c / Backdrop.Block);
-        return MathF.Abs(k) <= Backdrop.Blocks && MathF.Abs(c - k * Backdrop.Block) <= Backdrop.Road * 0.5f;
-    }
+    static bool NearLine(float c) => Levels.RoadPlanner.LineOf(c) != null;
 
     /// <summary>The height of open ground under a point, looking down from a little over the vehicle's height.</summary>
     bool GroundUnder(PhysicsWorld world, Rigidbody body, Vector3 spot, float vehicleY, out float ground)

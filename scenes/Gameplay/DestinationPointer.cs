@@ -194,10 +194,10 @@ public sealed class DestinationPointer : Behaviour
         return centre + direction * MathF.Min(sx, sy);
     }
 
-    static MetreTexts? _metres;
+    static NumberTexts? _metres;
 
     /// <summary>The distance's text: "129 m".</summary>
-    public static string MetresText(int metres) => (_metres ??= new MetreTexts(""))[metres];
+    public static string MetresText(int metres) => (_metres ??= NumberTexts.Metres(""))[metres];
 
     /// <summary>Builds the pointer on the HUD's canvas, hidden until it has somewhere to point.</summary>
     public static DestinationPointer Build(SceneObject canvas)
@@ -211,7 +211,7 @@ public sealed class DestinationPointer : Behaviour
                                    19f, TextAlign.Center, Props.BeaconAmber, shadow: true);
         arrow.SceneObject.SetActive(false);
         distance.SceneObject.SetActive(false);
-        _metres ??= new MetreTexts(""); // made with the scene, not in the frame that first shows a distance
+        _metres ??= NumberTexts.Metres(""); // made with the scene, not in the frame that first shows a distance
         return holder.AddComponent<DestinationPointer>(p =>
         {
             p.Arrow = arrow; p.Turning = turning; p.Distance = distance; p.Canvas = canvas.GetComponent<UiCanvas>();

@@ -22,16 +22,9 @@ public sealed class SpeedGauge : Behaviour
     public const int MaxReadout = 399;
 
     // One string per whole km/h, made once: the readout changes every frame at speed.
-    static readonly string[] Numbers = MakeNumbers();
+    static readonly NumberTexts Numbers = new("", "", MaxReadout);
     UiSlider? _slider;
     int _shown = -1;
-
-    static string[] MakeNumbers()
-    {
-        var numbers = new string[MaxReadout + 1];
-        for (int i = 0; i <= MaxReadout; i++) numbers[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return numbers;
-    }
 
     /// <summary>The readout's text for a speed in km/h: rounded to a whole number, never below 0 or past <see cref="MaxReadout"/>.</summary>
     public static string Number(float kmh) => Numbers[Whole(kmh)];

@@ -19,7 +19,7 @@ public static class RoadPlanner
     public const float HalfRoad = Backdrop.Road / 2f;
 
     /// <summary>The grid line a coordinate lies on, or null when it is off every road.</summary>
-    static int? LineOf(float c)
+    public static int? LineOf(float c)
     {
         int k = (int)MathF.Round(c / Spacing);
         return k >= -Lines && k <= Lines && MathF.Abs(c - k * Spacing) <= HalfRoad + 0.01f ? k : null;
