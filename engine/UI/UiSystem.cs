@@ -44,9 +44,13 @@ public sealed class UiSystem
     internal void Remove(UiButton b)
     {
         _buttons.Remove(b);
-        // A held control that goes away lets go, so nothing it started (a boost) runs on for ever.
-        EndKeyHold(b);
+        // A held control that goes away lets go, once, whether a key or the pointer held it: nothing
+        // it started (a boost, a pedal, a look behind) may run on for ever.
+        bool held = b.HeldByKey || _pressed == b;
+        b.HeldByKey = false;
         if (_pressed == b) _pressed = null;
+        b.IsPressed = false;
+        if (held) b.OnRelease.Invoke();
         if (_hovered == b) _hovered = null;
         if (Focused == b) Focused = null;
     }

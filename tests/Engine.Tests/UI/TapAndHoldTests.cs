@@ -231,6 +231,24 @@ public sealed class TapAndHoldTests
         Assert.False(boost.HeldByKey);
     }
 
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("switched off")]
+    public void A_button_the_pointer_holds_lets_go_once_when_it_goes_away(string how)
+    {
+        UiButton? gas = null;
+        using var host = Screen(canvas => gas = Button(canvas, "Gas"));
+        PointerFrame(host, Centre, held: true, wentDown: true);
+
+        if (how == "hidden") gas!.SceneObject.SetActive(false);
+        else gas!.Enabled = false;
+        host.Step(2);
+        PointerFrame(host, Centre, held: false, wentDown: false);
+
+        Assert.Equal(["Gas.press@2", "Gas.release@2"], _log);
+        Assert.False(gas.IsPressed);
+    }
+
     [Fact]
     public void The_pointer_letting_go_of_a_button_that_a_key_still_holds_leaves_it_pressed()
     {
