@@ -5,7 +5,9 @@ using Zentharoll.Game.Level;
 using Zentharoll.Game.Objectives;
 using Zentharoll.Game.Settings;
 using Zentharoll.Scenes.Art;
-using Zentharoll.Scenes.Gameplay;
+using Zentharoll.Scenes.Gameplay.Hud;
+using Zentharoll.Scenes.Gameplay.Levels;
+using Zentharoll.Scenes.Gameplay.World;
 
 namespace Zentharoll.Scenes;
 

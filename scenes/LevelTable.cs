@@ -21,7 +21,7 @@ public sealed record LevelInfo(int Number, string Headline, string Mission, int 
 /// Road in the south (z = 192). City Park fills the four blocks round the middle crossing. The robot
 /// starts in the right-hand lane of a road, facing along it (yaw 0 faces north, 90 west, 180 south,
 /// 270 east). The destinations, enemies and coins each mission talks about are laid out in
-/// <see cref="Gameplay.LevelContent"/>; a level's target count is its number of destinations.
+/// <see cref="Gameplay.Levels.LevelContent"/>; a level's target count is its number of destinations.
 /// </summary>
 public static class LevelTable
 {

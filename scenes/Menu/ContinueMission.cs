@@ -31,7 +31,7 @@ public sealed class ContinueMission : Behaviour
     {
         int mission = Mission;
         Button?.SetActive(mission > 0);
-        if (ButtonLabel != null && mission > 0) ButtonLabel.Text = Gameplay.GameplayHud.WithKey("CONTINUE  \u00b7  MISSION " + mission, "C");
+        if (ButtonLabel != null && mission > 0) ButtonLabel.Text = Gameplay.Hud.GameplayHud.WithKey("CONTINUE  \u00b7  MISSION " + mission, "C");
     }
 
     /// <summary>The button: the wait panel, an interstitial when one can be shown, the mission 5 seconds later.</summary>
@@ -58,7 +58,7 @@ public sealed class ContinueMission : Behaviour
         var track = UiKit.Panel(panel, "Progress", Place.Centered(0.5f, 0.55f, 0, 50, 420, 14), Palette.NeutralDeep, radius: 7f, edge: false);
         var fill = UiKit.Image(track.SceneObject, "Fill", Place.Fill(), Palette.Accent, radius: 7f);
         panel.AddComponent<WaitBar>(w => { w.Fill = fill; w.Seconds = 5f; });
-        UiKit.Button(panel, CancelName, Gameplay.GameplayHud.WithKey("CANCEL", "Esc"), Place.Centered(0.5f, 0.75f, 0, 0, 260, 62), ButtonStyle.Quiet, Key.Escape, selection.bACK);
+        UiKit.Button(panel, CancelName, Gameplay.Hud.GameplayHud.WithKey("CANCEL", "Esc"), Place.Centered(0.5f, 0.75f, 0, 0, 260, 62), ButtonStyle.Quiet, Key.Escape, selection.bACK);
         panel.SetActive(false);
 
         var button = UiKit.Button(screen, ButtonName, "CONTINUE", Place.At(1, 1, -24, -24, 420, 70), ButtonStyle.Positive, Key.C, null, 24f);

@@ -5,6 +5,7 @@ using Zentharoll.Engine.Physics;
 using Zentharoll.Engine.Rendering;
 using Zentharoll.Game.Combat;
 using Zentharoll.Scenes.Art;
+using Zentharoll.Scenes.Gameplay.World;
 
 namespace Zentharoll.Scenes.Gameplay.Combat;
 

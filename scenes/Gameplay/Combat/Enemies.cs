@@ -8,6 +8,8 @@ using Zentharoll.Engine.Rendering;
 using Zentharoll.Game.Combat;
 using Zentharoll.Game.Objectives;
 using Zentharoll.Scenes.Art;
+using Zentharoll.Scenes.Gameplay.Wayfinding;
+using Zentharoll.Scenes.Gameplay.World;
 
 namespace Zentharoll.Scenes.Gameplay.Combat;
 

@@ -6,6 +6,8 @@ using Zentharoll.Engine.Rendering;
 using Zentharoll.Engine.UI;
 using Zentharoll.Game.Combat;
 using Zentharoll.Scenes.Art;
+using Zentharoll.Scenes.Gameplay.Hud;
+using Zentharoll.Scenes.Gameplay.World;
 
 namespace Zentharoll.Scenes.Gameplay.Combat;
 

@@ -1,5 +1,6 @@
 using Zentharoll.Engine.Core;
 using Zentharoll.Game.Combat;
+using Zentharoll.Scenes.Gameplay.World;
 
 namespace Zentharoll.Scenes.Gameplay.Combat;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zentharoll.Engine.Rendering;
-
 using static Zentharoll.Scenes.Gameplay.Levels.Routes;
 
 namespace Zentharoll.Scenes.Gameplay.Levels;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zentharoll.Engine.Rendering;
-
+using Zentharoll.Scenes.Gameplay.World;
 using static Zentharoll.Scenes.Gameplay.Levels.Routes;
 
 namespace Zentharoll.Scenes.Gameplay.Levels;

@@ -1,5 +1,4 @@
 using Zentharoll.Engine.Rendering;
-
 using static Zentharoll.Scenes.Gameplay.Levels.Routes;
 
 namespace Zentharoll.Scenes.Gameplay.Levels;

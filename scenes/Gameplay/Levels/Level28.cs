@@ -1,5 +1,4 @@
 using System.Numerics;
-
 using static Zentharoll.Scenes.Gameplay.Levels.Routes;
 
 namespace Zentharoll.Scenes.Gameplay.Levels;

@@ -6,6 +6,9 @@ using Zentharoll.Engine.Rendering;
 using Zentharoll.Game.Objectives;
 using Zentharoll.Game.Player;
 using Zentharoll.Scenes.Art;
+using Zentharoll.Scenes.Gameplay.Vehicles;
+using Zentharoll.Scenes.Gameplay.Wayfinding;
+using Zentharoll.Scenes.Gameplay.World;
 
 namespace Zentharoll.Scenes.Gameplay.Levels;
 

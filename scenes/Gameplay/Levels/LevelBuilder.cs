@@ -5,6 +5,8 @@ using Zentharoll.Engine.Rendering;
 using Zentharoll.Engine.Storage;
 using Zentharoll.Game.Objectives;
 using Zentharoll.Scenes.Art;
+using Zentharoll.Scenes.Gameplay.Wayfinding;
+using Zentharoll.Scenes.Gameplay.World;
 
 namespace Zentharoll.Scenes.Gameplay.Levels;
 

@@ -1,3 +1,4 @@
+
 namespace Zentharoll.Scenes.Gameplay.Levels;
 
 /// <summary>

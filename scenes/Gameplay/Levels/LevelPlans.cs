@@ -1,3 +1,4 @@
+
 namespace Zentharoll.Scenes.Gameplay.Levels;
 
 /// <summary>Every level's plan, level k at index k - 1.</summary>

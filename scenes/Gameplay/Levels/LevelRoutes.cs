@@ -1,3 +1,4 @@
+
 namespace Zentharoll.Scenes.Gameplay.Levels;
 
 /// <summary>The demonstration route of every level that has one, by level number.</summary>

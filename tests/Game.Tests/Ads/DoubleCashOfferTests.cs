@@ -6,7 +6,7 @@ using Zentharoll.Engine.UI;
 using Zentharoll.Game.Ads;
 using Zentharoll.Game.Tests.Level;
 using Zentharoll.Scenes.Ads;
-using Zentharoll.Scenes.Gameplay;
+using Zentharoll.Scenes.Gameplay.Hud;
 
 namespace Zentharoll.Game.Tests.Ads;
 

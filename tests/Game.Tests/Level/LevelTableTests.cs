@@ -3,8 +3,8 @@ using Zentharoll.Engine.Core;
 using Zentharoll.Game.Objectives;
 using Zentharoll.Game.Player;
 using Zentharoll.Scenes;
-using Zentharoll.Scenes.Gameplay;
 using Zentharoll.Scenes.Gameplay.Levels;
+using Zentharoll.Scenes.Gameplay.Wayfinding;
 
 namespace Zentharoll.Game.Tests.Level;
 

@@ -5,7 +5,8 @@ using Zentharoll.Engine.Kits;
 using Zentharoll.Engine.Physics;
 using Zentharoll.Game.Player;
 using Zentharoll.Game.Tests.Player;
-using Zentharoll.Scenes.Gameplay;
+using Zentharoll.Scenes.Gameplay.Vehicles;
+using Zentharoll.Scenes.Gameplay.World;
 
 namespace Zentharoll.Game.Tests.Play;
 

@@ -4,7 +4,7 @@ using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Kits;
 using Zentharoll.Engine.Physics;
 using Zentharoll.Game.Tests.Level;
-using Zentharoll.Scenes.Gameplay;
+using Zentharoll.Scenes.Gameplay.Vehicles;
 
 namespace Zentharoll.Game.Tests.Play;
 

@@ -1,6 +1,6 @@
 using Zentharoll.Engine.Input;
 using Zentharoll.Game.Tests.Level;
-using Zentharoll.Scenes.Gameplay;
+using Zentharoll.Scenes.Gameplay.World;
 
 namespace Zentharoll.Game.Tests.Play;
 

@@ -1,7 +1,7 @@
 using Zentharoll.Engine.Input;
 using Zentharoll.Game.Player;
 using Zentharoll.Game.Tests.Level;
-using Zentharoll.Scenes.Gameplay;
+using Zentharoll.Scenes.Gameplay.Vehicles;
 
 namespace Zentharoll.Game.Tests.Play;
 

@@ -3,7 +3,7 @@ using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Kits;
 using Zentharoll.Engine.UI;
 using Zentharoll.Game.Tests.Level;
-using Zentharoll.Scenes.Gameplay;
+using Zentharoll.Scenes.Gameplay.Hud;
 
 namespace Zentharoll.Game.Tests.Play;
 

@@ -7,7 +7,11 @@ using Zentharoll.Engine.Physics;
 using Zentharoll.Engine.Rendering;
 using Zentharoll.Game.Tests.Autopilot;
 using Zentharoll.Game.Tests.Level;
-using Zentharoll.Scenes.Gameplay;
+using Zentharoll.Scenes.Gameplay.Hud;
+using Zentharoll.Scenes.Gameplay.Levels;
+using Zentharoll.Scenes.Gameplay.Vehicles;
+using Zentharoll.Scenes.Gameplay.Wayfinding;
+using Zentharoll.Scenes.Gameplay.World;
 using Zentharoll.Scenes.Ui;
 
 namespace Zentharoll.Game.Tests.Play;
