@@ -74,8 +74,22 @@ public sealed class InputRecording
             f.PadButtons = r.ReadUInt32();
             for (int i = 0; i < 4; i++) f.Axes[i] = r.ReadSingle();
             f.ScreenWidth = r.ReadInt32(); f.ScreenHeight = r.ReadInt32(); f.CloseRequested = r.ReadBoolean();
+            // A number that is not one (NaN, infinity) can only come from a damaged or edited file, and
+            // once in play it spreads from the aim to the robot's pose and the wheels: refuse the file.
+            if (NotFinite(delta, f) is { } what)
+                throw new InvalidDataException($"'{path}' is damaged: frame {rec.Frames.Count + 1} has {what} that is not a finite number.");
             rec.Frames.Add((delta, f));
         }
         return rec;
+    }
+
+    /// <summary>What in a frame read from a file is not a finite number (or a negative frame time), or null when all is well.</summary>
+    static string? NotFinite(float delta, InputFrame f)
+    {
+        if (!float.IsFinite(delta) || delta < 0f) return "a frame time";
+        if (!float.IsFinite(f.MouseX) || !float.IsFinite(f.MouseY)) return "a mouse position";
+        if (!float.IsFinite(f.Wheel)) return "a mouse wheel step";
+        for (int i = 0; i < 4; i++) if (!float.IsFinite(f.Axes[i])) return "a pad axis";
+        return null;
     }
 }

@@ -237,7 +237,7 @@ public sealed class WheelCollider : Behaviour
         float jLong = MotorTorque / radius * dt;
         float after = vLong + jLong / m;
         float stopping = (MathF.Max(BrakeTorque, 0f) / radius + RollingResistance * load) * dt;
-        jLong -= MathF.Sign(after) * MathF.Min(stopping, m * MathF.Abs(after));
+        jLong -= SignOf(after) * MathF.Min(stopping, m * MathF.Abs(after));
 
         // Across: take out a share of the sideways slip.
         float jSide = -SideGrip * m * vSide;
@@ -269,13 +269,18 @@ public sealed class WheelCollider : Behaviour
 
     void SpinFree(float dt)
     {
-        float torque = MotorTorque - MathF.Sign(_spin) * MathF.Max(BrakeTorque, 0f);
+        float torque = MotorTorque - SignOf(_spin) * MathF.Max(BrakeTorque, 0f);
         float inertia = MathF.Max(WheelInertia, 0.05f);
         float next = _spin + torque / inertia * dt;
-        if (BrakeTorque > 0f && MathF.Sign(next) != MathF.Sign(_spin)) next = 0f;
+        if (BrakeTorque > 0f && SignOf(next) != SignOf(_spin)) next = 0f;
         next *= 1f - MathF.Min(0.5f * dt, 1f); // bearing drag
-        _spin = Math.Clamp(next, -400f, 400f);
+        // A torque that is not a number must not leave the wheel spinning at one for ever.
+        _spin = float.IsFinite(next) ? Math.Clamp(next, -400f, 400f) : 0f;
     }
+
+    // MathF.Sign throws on NaN, once per sub-step per wheel; a bad number here is dealt with where it is
+    // used (the impulses are checked before they reach the body), so the sign of NaN is simply 0.
+    static float SignOf(float v) => v > 0f ? 1f : v < 0f ? -1f : 0f;
 
     static void ApplyImpulse(Rigidbody body, Vector3 impulse, Vector3 point, Rigidbody? other, bool otherMoves)
     {

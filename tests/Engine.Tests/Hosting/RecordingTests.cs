@@ -98,6 +98,39 @@ public sealed class RecordingTests : IDisposable
     }
 
     [Theory]
+    [InlineData("mouse x", "a mouse position")]
+    [InlineData("mouse y", "a mouse position")]
+    [InlineData("wheel", "a mouse wheel step")]
+    [InlineData("axis", "a pad axis")]
+    [InlineData("delta", "a frame time")]
+    [InlineData("negative delta", "a frame time")]
+    public void A_recording_with_a_value_that_is_not_a_finite_number_is_refused_naming_the_frame(string field, string what)
+    {
+        string file = Path.Combine(_dir, "hostile.zrec");
+        using (var recorder = new SessionRecorder(File.Create(file), file, seed: 1, level: 3, scene: "gameplay"))
+            for (int i = 0; i < 4; i++)
+            {
+                var f = Frame(i);
+                float delta = 0.02f;
+                if (i == 2)
+                    switch (field)
+                    {
+                        case "mouse x": f.MouseX = float.NaN; break;
+                        case "mouse y": f.MouseY = float.PositiveInfinity; break;
+                        case "wheel": f.Wheel = float.NegativeInfinity; break;
+                        case "axis": f.Axes[1] = float.NaN; break;
+                        case "delta": delta = float.NaN; break;
+                        default: delta = -0.02f; break;
+                    }
+                recorder.Write(delta, f);
+            }
+
+        var e = Assert.Throws<InvalidDataException>(() => InputRecording.Read(file));
+        Assert.Contains("frame 3 has " + what, e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
     [InlineData(4)]    // not even the header fits
     [InlineData(200)]  // the header and a frame fit, the second frame does not
     public void A_write_that_fails_stops_the_recording_with_one_line_and_keeps_the_frames_before_it(int capacity)

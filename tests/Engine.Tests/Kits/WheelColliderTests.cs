@@ -48,6 +48,31 @@ public sealed class WheelColliderTests
     }
 
     [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0f, float.NaN)]
+    [InlineData(float.PositiveInfinity, float.NegativeInfinity)]
+    public void Torques_that_are_not_numbers_throw_nothing_and_leave_the_body_finite(float motor, float brake)
+    {
+        var errors = new List<string>();
+        var sink = DebugLog.Sink;
+        DebugLog.Sink = (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
+        try
+        {
+            Rigidbody body = null!;
+            WheelCollider[] wheels = null!;
+            // Dropped from a metre, so the wheels spin free before they land and roll after.
+            using var host = Host(() => (body, wheels) = Cart(new Vector3(0, 1f, 0)));
+            foreach (var w in wheels) { w.MotorTorque = motor; w.BrakeTorque = brake; }
+            host.Run(2f);
+
+            Assert.Empty(errors);
+            Assert.True(MathX.IsFinite(body.Transform.Position) && MathX.IsFinite(body.Velocity));
+            Assert.All(wheels, w => Assert.True(float.IsFinite(w.Rpm)));
+        }
+        finally { DebugLog.Sink = sink; }
+    }
+
+    [Theory]
     [InlineData(0f, false)]      // no brake: it rolls down the slope
     [InlineData(3000f, true)]    // the brake holds it
     public void On_a_slope_the_brake_holds_the_body_and_without_it_the_body_rolls(float brake, bool holds)
