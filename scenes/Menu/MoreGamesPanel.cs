@@ -38,7 +38,7 @@ public static class MoreGamesPanel
     public static readonly PromotedGame[] Games =
     {
         new("Skyline Stunt Racer", "skylinestuntracer", new Color(230, 84, 40), new Color(255, 226, 120)),
-        new("Mech Arena Legends", "mecharenalegends", new Color(40, 96, 210), new Color(170, 230, 255)),
+        new("Cogwright Duel Yard", "cogwrightduelyard", new Color(40, 96, 210), new Color(170, 230, 255)),
         new("Dino Rampage City", "dinorampagecity", new Color(46, 150, 72), new Color(236, 255, 170)),
         new("Harbor Cargo Drift", "harborcargodrift", new Color(24, 128, 150), new Color(255, 200, 80)),
         new("Neon Drone Rescue", "neondronerescue", new Color(120, 50, 190), new Color(120, 255, 230)),

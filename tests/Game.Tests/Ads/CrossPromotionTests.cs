@@ -65,7 +65,7 @@ public sealed class CrossPromotionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(MoreGamesPanel.LeftIconName, "https://play.google.com/store/apps/details?id=com.kestrelwick.mecharenalegends")]
+    [InlineData(MoreGamesPanel.LeftIconName, "https://play.google.com/store/apps/details?id=com.kestrelwick.cogwrightduelyard")]
     [InlineData(MoreGamesPanel.RightIconName, "https://play.google.com/store/apps/details?id=com.kestrelwick.dinorampagecity")]
     public void A_tap_on_an_icon_opens_its_games_store_page_only_with_a_network(string icon, string url)
     {
