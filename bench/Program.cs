@@ -18,6 +18,7 @@ using Zentharoll.Scenes;
 //   mix [buffers]            the sound mixer: time per device buffer with every voice busy, and bytes per steady frame of play with sound
 //   startup [runs]           a returning player's wait: exec to the first frame, and to the main menu with Enter
 //                            pressed at the splash (the built game in a display, keys through xdotool)
+//   build [level] [runs]     the gameplay scene's build time and its first frames, headless, in one process
 //   bdn                      BenchmarkDotNet timings of a headless frame
 bool sections = args.Contains("--sections");
 args = args.Where(a => a != "--sections").ToArray();
@@ -32,6 +33,7 @@ return args.FirstOrDefault() switch
     "drive-headless" => DriveBench.Headless(args),
     "mix" => MixBench.Run(Whole(1, 2000)),
     "startup" => StartupBench.Run(Whole(1, 5)),
+    "build" => SceneBuildBench.Run(Whole(1, 1), Whole(2, 6)),
     "bdn" => RunBdn(),
     _ => Usage(),
 };
@@ -44,6 +46,6 @@ static int Usage()
 {
     Console.Error.WriteLine("usage: bench alloc|bdn [scene] [frames], bench window [scene] [frames] [quality] [--sections], bench window-all [scene] [frames] [--sections], "
                             + "bench shot [scene] [quality] [file] [frames], bench adaptive [seconds] [--sections], bench drive LEVEL [0|1|2|all|mixed] [seconds], "
-                            + "bench drive-headless LEVEL [seconds], bench startup [runs], bench mix [buffers]");
+                            + "bench drive-headless LEVEL [seconds], bench startup [runs], bench mix [buffers], bench build [level] [runs]");
     return 2;
 }
