@@ -150,11 +150,11 @@ public static class PlayerArms
         flyer.AddComponent<PlayerManager>();
     }
 
-    /// <summary>The blaster on the right forearm: a grip, a barrel to the muzzle and a glowing tip.</summary>
+    /// <summary>The blaster on the outside of the right forearm (seen from the camera behind): a grip, a barrel and a glowing tip.</summary>
     static SceneObject BlasterModel(SceneObject body)
     {
         var gun = new SceneObject("Blaster Model", body);
-        gun.Transform.LocalPosition = new Vector3(0.66f, 1.42f, -0.2f);
+        gun.Transform.LocalPosition = new Vector3(0.97f, 1.22f, -0.2f);
         Shapes.Solid("Grip", Shapes.UnitBox, new Color(60, 66, 78), new Vector3(0, -0.02f, 0.06f), gun, new Vector3(0.22f, 0.26f, 0.36f));
         Shapes.Solid("Barrel", Shapes.UnitBox, new Color(150, 160, 175), new Vector3(0, 0.03f, -0.22f), gun, new Vector3(0.12f, 0.12f, 0.42f));
         Shapes.Solid("Tip", Shapes.UnitBox, new Color(120, 220, 255), new Vector3(0, 0.03f, -0.44f), gun, new Vector3(0.14f, 0.14f, 0.05f), unlit: true);
