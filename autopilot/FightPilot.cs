@@ -172,7 +172,7 @@ public sealed class FightPilot
     }
 
     /// <summary>The nearest enemy standing; the one it already fights unless another is clearly nearer, so it does not dither between two.</summary>
-    static SceneObject? NearestEnemy(Vector2 from, SceneObject? current)
+    internal static SceneObject? NearestEnemy(Vector2 from, SceneObject? current)
     {
         SceneObject? best = null;
         float bestD = float.MaxValue;

@@ -37,6 +37,7 @@ public sealed class LevelAutopilot : IInputDriver
     readonly WalkPilot _walk = new();
     readonly FlyPilot _fly = new();
     readonly FightPilot _fight = new();
+    readonly AirFightPilot _airFight = new();
     string _fightNoted = "";
     readonly StuckWatch _stuck = new();
     readonly List<string> _journal = new();
@@ -215,6 +216,7 @@ public sealed class LevelAutopilot : IInputDriver
                 break;
             case Fight:
                 _fight.Reset();
+                _airFight.Reset();
                 break;
         }
     }
@@ -246,15 +248,17 @@ public sealed class LevelAutopilot : IInputDriver
                 _controlFrames = _view.UnderControl ? _controlFrames + 1 : 0;
                 done = _controlFrames >= 3;
                 return HeldKeys.None;
+            case Fight { From: FormKind.FlyingCar }:
+                if (InWrongForm(FormKind.FlyingCar, out var toFlyer)) return toFlyer;
+                if (!_view.UnderControl || _view.Flight == null) return HeldKeys.None;
+                var airKeys = _airFight.Fight(_view.Position, _view.GroundForward, _view.Velocity);
+                NoteFight(_airFight.Doing);
+                return airKeys;
             case Fight:
                 if (InWrongForm(FormKind.Robot, out var toRobot)) return toRobot;
                 if (!_view.UnderControl || _view.Walker == null) return HeldKeys.None;
                 var fightKeys = _fight.Fight(_view.GroundPosition, _view.GroundForward, _view.Walker.FaceTowards != null);
-                if (_fight.Doing != _fightNoted)
-                {
-                    _fightNoted = _fight.Doing;
-                    Note($"going for {_fightNoted} (hit points {Game.Combat.DamageManager.playerHP}, coins {_view.Level?.coinsearned})");
-                }
+                NoteFight(_fight.Doing);
                 return fightKeys;
             case Boost boost:
                 _boost = boost.On;
@@ -265,6 +269,13 @@ public sealed class LevelAutopilot : IInputDriver
                 done = true;
                 return HeldKeys.None;
         }
+    }
+
+    void NoteFight(string doing)
+    {
+        if (doing == _fightNoted) return;
+        _fightNoted = doing;
+        Note($"going for {_fightNoted} (hit points {Game.Combat.DamageManager.playerHP}, coins {_view.Level?.coinsearned})");
     }
 
     /// <summary>

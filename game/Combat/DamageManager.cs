@@ -142,9 +142,8 @@ public class DamageManager : Behaviour, IDamageReceiver
     void SpawnEffect()
     {
         if (Effect == null) return;
-        // Templates wait inactive in the scene; the copy is put into play at once.
-        var copy = SceneObject.Instantiate(Effect, Transform.Position, Transform.Rotation);
-        copy.SetActive(true);
+        // Copies come from the template's pool, so a death builds nothing once the pool holds one.
+        var copy = EffectPool.For(Effect).Take(Transform.Position, Transform.Rotation);
         if (GetComponent<Rigidbody>() is not { } own || copy.GetComponent<Rigidbody>() is not { } body) return;
         body.Velocity = own.Velocity;
         body.AddTorque(MathX.ToEuler(RandomRotation()) * Rng.Range(100, 2000));

@@ -36,6 +36,9 @@ public static class Enemies
         enemy.AddComponent<MapBlip>(b => b.Kind = BlipKind.Enemy);
         var bar = HealthBar(enemy, height + 0.6f, size);
         var fire = Effects.Burning(enemy, height * 0.6f);
+        var blast = Effects.Explosion(enemy.Name + " Blast", size, wreck);
+        // Its blast is built now, with the level, so the death in the middle of the fight builds nothing.
+        EffectPool.For(blast).Warm(1);
         return enemy.AddComponent<DamageManager>(d =>
         {
             d.HP = stats.HP;
@@ -43,7 +46,7 @@ public static class Enemies
             d.enemybar = bar;
             d.OnFireParticle = fire;
             d.coinsimage = rewardSign;
-            d.Effect = Effects.Explosion(enemy.Name + " Blast", size, wreck);
+            d.Effect = blast;
             d.HitSound = new List<Engine.Audio.AudioClip?> { Sounds.Hit };
         });
     }

@@ -49,6 +49,10 @@ public static class PlayerArms
         }
         var robotWeapons = world.Forms[0].GetComponent<WeaponController>()!;
         Button(hud, 0, "SwitchWeaponButton").OnClick.Add(robotWeapons.SwitchWeapon);
+        var holder = world.Forms[0].GetComponent<weapons>()!;
+        holder.firebuttons.Add(Button(hud, 0, "FireButton").SceneObject);
+        holder.firebuttons.Add(Button(hud, 0, "SmashButton").SceneObject);
+        Button(hud, 0, "SmashButton").OnClick.Add(world.Forms[0].GetComponent<neweffects>()!.Smash);
         var thrower = world.Forms[0].GetComponent<ThrowController>()!;
         Button(hud, 0, "AimButton").OnClick.Add(thrower.throwaxe);
         Button(hud, 0, "ThrowButton").OnClick.Add(thrower.throwaxe1);
@@ -103,7 +107,11 @@ public static class PlayerArms
         Rockets(arms, "Rocket Pod", new Vector3(-0.55f, 2.1f, -0.3f), robot.Transform, 4);
         Fighter(robot);
         robot.AddComponent<HoldAim>();
-        robot.AddComponent<weapons>();
+        var body = robot.FindChild(CharacterAnimations.BodyPath)!;
+        // The models in the robot's hands follow the selection: model i is launcher i's.
+        robot.AddComponent<weapons>(w => w.guns.AddRange(new SceneObject?[] { BlasterModel(body), RocketPodModel(body) }));
+        robot.AddComponent<HeldGunModel>();
+        Smash(robot);
         Axe(robot, hud);
     }
 
@@ -141,6 +149,64 @@ public static class PlayerArms
         flyer.AddComponent<FlightIndicator>(i => i.CockpitCameras = new List<Camera?> { cam });
         flyer.AddComponent<PlayerManager>();
     }
+
+    /// <summary>The blaster on the outside of the right forearm (seen from the camera behind): a grip, a barrel and a glowing tip.</summary>
+    static SceneObject BlasterModel(SceneObject body)
+    {
+        var gun = new SceneObject("Blaster Model", body);
+        gun.Transform.LocalPosition = new Vector3(0.97f, 1.22f, -0.2f);
+        Shapes.Solid("Grip", Shapes.UnitBox, new Color(60, 66, 78), new Vector3(0, -0.02f, 0.06f), gun, new Vector3(0.22f, 0.26f, 0.36f));
+        Shapes.Solid("Barrel", Shapes.UnitBox, new Color(150, 160, 175), new Vector3(0, 0.03f, -0.22f), gun, new Vector3(0.12f, 0.12f, 0.42f));
+        Shapes.Solid("Tip", Shapes.UnitBox, new Color(120, 220, 255), new Vector3(0, 0.03f, -0.44f), gun, new Vector3(0.14f, 0.14f, 0.05f), unlit: true);
+        return gun;
+    }
+
+    /// <summary>The rocket pod on the left shoulder: a tube with four rocket heads at its mouth.</summary>
+    static SceneObject RocketPodModel(SceneObject body)
+    {
+        var pod = new SceneObject("Rocket Pod Model", body);
+        pod.Transform.LocalPosition = new Vector3(-0.55f, 2.1f, 0f);
+        Shapes.Solid("Tube", Shapes.UnitCylinder, new Color(80, 92, 70), Vector3.Zero, pod, new Vector3(0.38f, 0.9f, 0.38f), MathX.Euler(90, 0, 0));
+        Shapes.Solid("Mount", Shapes.UnitBox, new Color(50, 54, 60), new Vector3(0.1f, -0.2f, 0.1f), pod, new Vector3(0.2f, 0.18f, 0.3f));
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i % 2 - 0.5f) * 0.16f, y = (i / 2 - 0.5f) * 0.16f;
+            Shapes.Solid("Rocket " + (i + 1), Shapes.UnitSphere, new Color(255, 140, 60), new Vector3(x, y, -0.44f), pod, new Vector3(0.1f), emission: new Color(120, 50, 10));
+        }
+        pod.SetActive(false);
+        return pod;
+    }
+
+    /// <summary>
+    /// The close attack (E, the SMASH button): the robot lunges and a shock bursts from its fists a
+    /// little way in front, hurting what stands within reach; the fire buttons rest until the shock
+    /// has faded. The shock is the body effect; coming on, its blast does the hurting.
+    /// </summary>
+    static void Smash(SceneObject robot)
+    {
+        var shock = new SceneObject("Smash Shock", robot);
+        shock.Transform.LocalPosition = new Vector3(0, 1.2f, -SmashReach);
+        shock.SetActive(false);
+        shock.AddComponent<ParticleSystem>(s =>
+        {
+            s.MaxParticles = 48; s.Burst = 40; s.PlayOnEnable = true; s.Lifetime = 0.45f; s.Speed = 7f; s.Drag = 3f; s.Radius = 0.4f;
+            s.StartSize = 0.7f; s.EndSize = 1.4f; s.StartColor = new Color(255, 236, 170); s.EndColor = new Color(255, 120, 40, 0);
+        });
+        var glow = new SceneObject("Fist Glow", shock);
+        glow.AddComponent<ParticleSystem>(s =>
+        {
+            s.MaxParticles = 40; s.Rate = 24f; s.Loop = true; s.PlayOnEnable = true; s.Lifetime = 0.5f; s.Speed = 0.6f; s.StartSize = 0.35f; s.EndSize = 0.05f;
+            s.StartColor = new Color(255, 210, 120); s.EndColor = new Color(255, 150, 60, 0);
+        });
+        shock.AddComponent<DamageScript>(d => { d.Explosive = true; d.ExplosionRadius = SmashRadius; d.ExplosionForce = 400f; d.Damage = SmashDamage; d.Owner = robot; });
+        robot.AddComponent<neweffects>(n => n.effect1 = shock);
+        robot.AddComponent<SmashStrike>();
+    }
+
+    /// <summary>How far in front of the robot the smash lands, and what it reaches round that point, metres.</summary>
+    public const float SmashReach = 1.6f, SmashRadius = 2.2f;
+    /// <summary>What a smash takes off each enemy it reaches.</summary>
+    public const int SmashDamage = 260;
 
     /// <summary>
     /// The throwing axe in the robot's right hand: aimed with the right mouse button (or Q), thrown

@@ -106,13 +106,14 @@ public sealed class GameplayHud
         HoldButton(flyer, "UpButton", "UP", "Space", Key.None, Place.At(1, 1, -24, -128, 130, 80), ButtonStyle.Positive, flight.ClimbDown, flight.ClimbUp);
         HoldButton(flyer, "DownButton", "DOWN", "Shift", Key.None, Place.At(1, 1, -24, -24, 130, 80), ButtonStyle.Secondary, flight.DescendDown, flight.DescendUp);
         AltitudeReadout.Build(flyer, flight);
-        // The robot's arms, bottom right: fire and weapon switch, the axe's aim and throw.
+        // The robot's arms, bottom right: fire and weapon switch, the close attack, the axe's aim and throw.
         // They show only in levels with enemies (the fight's panel switches them on).
         var robotFight = UiKit.Group(robot, "Fight Controls", Place.Fill(), active: false);
         UiKit.Button(robotFight, "FireButton", WithKey("FIRE", "F"), Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Positive, Key.None, null, 20f);
         var aim = UiKit.Button(robotFight, "AimButton", WithKey("AIM", "Q"), Place.At(1, 1, -184, -24, 120, 96), ButtonStyle.Secondary, Key.Q, null, 18f);
         UiKit.Button(robotFight, "ThrowButton", WithKey("THROW", "T"), Place.At(1, 1, -314, -24, 130, 96), ButtonStyle.Secondary, Key.T, null, 18f);
         UiKit.Button(robotFight, "SwitchWeaponButton", WithKey("SWITCH", "Tab"), Place.At(1, 1, -24, -130, 150, 56), ButtonStyle.Quiet, Key.None, null, 16f);
+        UiKit.Button(robotFight, "SmashButton", WithKey("SMASH", "E"), Place.At(1, 1, -184, -130, 120, 56), ButtonStyle.Secondary, Key.E, null, 16f, PadButton.North);
         var animalFight = UiKit.Group(animal, "Fight Controls", Place.Fill(), active: false);
         UiKit.Button(animalFight, "FireButton", WithKey("CLAW", "F"), Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Positive, Key.None, null, 20f);
         var sets = new List<SceneObject> { robot, animal, carSet, flyer };

@@ -15,5 +15,5 @@ public sealed class Level12 : LevelPlan
         b.Health(147, -150);
         b.Health(130, -192);
     }
-    public override IReadOnlyList<RouteStep> Route => FightRoute(P(147, -100));
+    public override IReadOnlyList<RouteStep> Route => FightRoute(P(147, -100), FormKind.FlyingCar);
 }

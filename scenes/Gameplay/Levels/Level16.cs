@@ -15,5 +15,5 @@ public sealed class Level16 : LevelPlan
         b.Health(194, -25);
         b.Health(194, -75);
     }
-    public override IReadOnlyList<RouteStep> Route => FightRoute(P(195, 60));
+    public override IReadOnlyList<RouteStep> Route => FightRoute(P(195, 60), FormKind.FlyingCar);
 }

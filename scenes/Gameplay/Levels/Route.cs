@@ -38,7 +38,8 @@ public sealed record AwaitControl : RouteStep;
 public sealed record Boost(bool On) : RouteStep;
 
 /// <summary>
-/// Fights on foot until the level is won: goes for the enemy the arrow points at (or the nearest
-/// standing), stops within range, faces it and fires; picks up health when low.
+/// Fights until the level is won: on foot, goes for the enemy the arrow points at (or the nearest
+/// standing), stops within range, faces it and fires, and picks up health when low; from the flying
+/// car (<paramref name="From"/>), hovers a stand-off above the nearest enemy, nose on, and fires.
 /// </summary>
-public sealed record Fight : RouteStep;
+public sealed record Fight(FormKind From = FormKind.Robot) : RouteStep;

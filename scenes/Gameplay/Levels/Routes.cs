@@ -52,7 +52,7 @@ public static class Routes
     }
 
     /// <summary>A fight on foot from the start: the robot takes on every enemy in turn.</summary>
-    public static RouteStep[] FightRoute(Vector2 start) => new RouteStep[] { new Fight() };
+    public static RouteStep[] FightRoute(Vector2 start, FormKind from = FormKind.Robot) => new RouteStep[] { new Fight(from) };
 
     /// <summary>Cruising height over the city: clear of the tallest towers.</summary>
     public const float SkyHeight = 52f;
