@@ -51,6 +51,8 @@ public sealed class DestructibleObject : Behaviour, IDamageReceiver
     float _age;
     bool _flying;
 
+    /// <summary>How many times <see cref="Initialise"/> was asked, the first included.</summary>
+    public int InitialiseCalls { get; private set; }
     /// <summary>Whether the broken version has been made.</summary>
     public bool IsInitialised { get; private set; }
     /// <summary>Whether it has broken (and stays so).</summary>
@@ -65,6 +67,7 @@ public sealed class DestructibleObject : Behaviour, IDamageReceiver
     /// <summary>Readies the broken version, once; a broken or already readied object is left as it is.</summary>
     public void Initialise()
     {
+        InitialiseCalls++;
         if (IsInitialised || IsDestroyed) return;
         IsInitialised = true;
         var own = new List<Collider>();
