@@ -31,6 +31,9 @@ public sealed class DestructibleObject : Behaviour, IDamageReceiver
     /// <summary>Template of the broken version: pieces, each with a <see cref="Rigidbody"/>, laid out as the whole model stood.</summary>
     public SceneObject? BrokenVersion;
 
+    /// <summary>Heard where it breaks. Optional.</summary>
+    public Audio.AudioClip? BreakSound;
+
     /// <summary>The least damage of one hit that breaks it.</summary>
     public int BreakDamage = 250;
     /// <summary>The least momentum (mass times closing speed, kg·m/s) of a ramming body that breaks it.</summary>
@@ -94,6 +97,7 @@ public sealed class DestructibleObject : Behaviour, IDamageReceiver
         foreach (var c in _colliders) c.Enabled = false;
         Intact?.SetActive(false);
         Ruin?.SetActive(true);
+        if (BreakSound != null) Audio.AudioSource.PlayAt(BreakSound, Transform.Position, 0.9f);
         if (_broken == null || _pieces.Length == 0) return;
         _broken.SetActive(true);
         float speed = Scatter * Math.Clamp(force, 0.5f, 2.5f);

@@ -14,6 +14,7 @@ public sealed class Level12 : LevelPlan
         b.Containers(new Vector3(170, 0, -206), new Vector3(176, 0, -206));
         b.Health(147, -150);
         b.Health(130, -192);
+        b.Shed(160, -172, 90); b.Kiosk(128, -172); b.Billboard(146, -210);
     }
     public override IReadOnlyList<RouteStep> Route => FightRoute(P(147, -100));
 }
