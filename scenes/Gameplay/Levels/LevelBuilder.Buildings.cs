@@ -42,11 +42,11 @@ public sealed partial class LevelBuilder
         _context?.Level.GetComponent<ObjOpener33>()?.buildings.Add(building.SceneObject);
     }
 
-    /// <summary>The clear spot nearest the wish, searched in rings out to 24 m; null when there is none.</summary>
+    /// <summary>The clear spot nearest the wish, searched in rings out to 40 m; null when there is none.</summary>
     Vector2? FreeSpot(Vector2 wish, Vector2 half)
     {
         if (IsClear(wish, half)) return wish;
-        for (int ring = 1; ring <= 24; ring++)
+        for (int ring = 1; ring <= 40; ring++)
         {
             int around = 8 * ring;
             for (int k = 0; k < around; k++)
