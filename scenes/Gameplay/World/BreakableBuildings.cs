@@ -77,11 +77,6 @@ public static class BreakableBuildings
         _ => WaterTowerParts,
     };
 
-    static readonly SceneObject[] Broken =
-    {
-        BrokenTemplate(BuildingKind.Kiosk), BrokenTemplate(BuildingKind.Shed), BrokenTemplate(BuildingKind.Billboard), BrokenTemplate(BuildingKind.WaterTower),
-    };
-
     /// <summary>A building of <paramref name="kind"/> standing at <paramref name="at"/> (on the ground), facing <paramref name="yaw"/>.</summary>
     public static DestructibleObject Build(SceneObject parent, string name, BuildingKind kind, Vector3 at, float yaw)
     {
@@ -103,7 +98,7 @@ public static class BreakableBuildings
 
         return root.AddComponent<DestructibleObject>(d =>
         {
-            d.Intact = intact; d.Ruin = ruin; d.BrokenVersion = Broken[(int)kind]; d.BreakSound = Sounds.Blast;
+            d.Intact = intact; d.Ruin = ruin; d.BrokenVersion = BrokenTemplate(kind, root); d.BreakSound = Sounds.Blast;
             // The tall ones topple from higher up: give their pieces a little more time in the air.
             d.FlyTime = kind == BuildingKind.WaterTower ? 3f : 2.5f;
         });
@@ -116,7 +111,18 @@ public static class BreakableBuildings
     /// The broken version: every part as one or more pieces on bodies, a part longer than 2 m cut
     /// across its longest side into two or three, each piece weighing what its wood or steel would.
     /// </summary>
-    static SceneObject BrokenTemplate(BuildingKind kind) => SceneObject.CreateTemplate("Broken " + kind, root =>
+    /// <remarks>
+    /// One template per building, made with it in the running scene: a template kept in a static would
+    /// belong to the first game that made it, not to the scene of a later one.
+    /// </remarks>
+    static SceneObject BrokenTemplate(BuildingKind kind, SceneObject building)
+    {
+        var template = SceneObject.CreateTemplate("Broken " + kind, root => BuildPieces(kind, root));
+        template.Transform.SetParent(building.Transform, false);
+        return template;
+    }
+
+    static void BuildPieces(BuildingKind kind, SceneObject root)
     {
         int n = 0;
         foreach (var p in PartsOf(kind))
@@ -135,5 +141,5 @@ public static class BreakableBuildings
                 piece.AddComponent<BoxCollider>();
             }
         }
-    });
+    }
 }

@@ -34,6 +34,7 @@ public class BuildingBreakTests
         run.Host.Step(2);
 
         var pod = robot.GetComponentsInChildren<WeaponLauncher>(includeInactive: true).First(l => l.Name == "Rocket Pod");
+        Assert.False(kiosk.IsBroken, $"broken before any shot; robot at {robot.Transform.Position}, kiosk at {at}");
         Press(run, Key.Tab);
         run.Host.Input.SetKey(Key.F, true);
         run.RunUntil(() => kiosk.IsBroken, 4f, "the kiosk breaking");
