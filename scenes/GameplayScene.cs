@@ -30,6 +30,8 @@ public static class GameplayScene
         var level = controller.AddComponent<LevelManagerScriptt>();
         var game = controller.AddComponent<GameManagerScript>();
         var mission = controller.AddComponent<MissionStatements>();
+        // Readies the breakable buildings that the level's content lists on it.
+        controller.AddComponent<Game.Objectives.ObjOpener33>();
         var effects = controller.AddComponent<AudioSource>(a => a.Category = AudioCategory.Effects);
         var world = GameplayWorld.Build();
 

@@ -160,6 +160,31 @@ public static partial class ClipSynth
     }
 
     /// <summary>
+    /// A horn blast: two reedy notes a major third apart (<paramref name="lowHz"/> and 1.26 times it),
+    /// each slightly bright, sounding together for <paramref name="seconds"/> with a quick attack and a
+    /// short fade, the way a car's twin horn sounds.
+    /// </summary>
+    public static AudioClip Horn(string name, float lowHz = 400f, float seconds = 0.45f, float volume = 0.5f)
+    {
+        RequireVolume(volume);
+        int n = SampleCount(seconds);
+        var samples = new float[n];
+        var low = new Oscillator(Waveform.Saw);
+        var high = new Oscillator(Waveform.Saw);
+        var env = new Envelope(n, Samples(0.012f), Samples(0.06f));
+        float smooth = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float v = low.Next(lowHz) + high.Next(lowHz * 1.26f);
+            // A gentle low-pass takes the saw's fizz off, leaving the nasal body of a horn.
+            smooth += (v - smooth) * 0.35f;
+            samples[i] = smooth * env.At(i);
+        }
+        Normalize(samples, volume);
+        return Finish(name, samples);
+    }
+
+    /// <summary>
     /// One footfall: a knock at <paramref name="hz"/> with a scuff of grit. A low note with a ring
     /// (<paramref name="ring"/> near 1) is a robot's metal foot; a high, dry one a paw.
     /// </summary>

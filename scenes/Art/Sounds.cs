@@ -41,11 +41,13 @@ public static class Sounds
     public static AudioClip Thump => _thump ??= ClipSynth.Thump("thump", 0.8f);
     public static AudioClip Wind => _wind ??= ClipSynth.WindLoop("wind", 0.45f);
     public static AudioClip Rotor => _rotor ??= ClipSynth.RotorLoop("rotor", 110f, 18f, 0.4f);
+    /// <summary>The player's horn, the same on every vehicle: a twin blast round 400 and 500 Hz.</summary>
+    public static AudioClip Horn => _horn ??= ClipSynth.Horn("horn", 400f, 0.45f, 0.55f);
     /// <summary>The robot's metal foot.</summary>
     public static AudioClip RobotStep => _robotStep ??= ClipSynth.Footstep("robot step", 95f, ring: 0.8f, volume: 0.5f);
     /// <summary>The animal's padded paw.</summary>
     public static AudioClip PawStep => _pawStep ??= ClipSynth.Footstep("paw step", 170f, ring: 0.05f, volume: 0.4f);
-    static AudioClip? _morphCar, _carEngine, _truckEngine, _squeal, _thump, _wind, _rotor, _robotStep, _pawStep;
+    static AudioClip? _morphCar, _carEngine, _truckEngine, _squeal, _thump, _wind, _rotor, _horn, _robotStep, _pawStep;
 
     /// <summary>The same sound, marked to dip the music while it plays (the outcome jingles).</summary>
     static AudioClip Ducking(AudioClip clip) => new(clip.Name, clip.Samples, clip.SampleRate) { DucksMusic = true };

@@ -33,7 +33,7 @@ public static class CharacterScreen
     public static Parts Build(SceneObject canvas, MainMenu menu, AudioSource menuSound, List<SceneObject?> characters)
     {
         var screen = UiKit.Group(canvas, "CharacterSelection", Place.Fill(), active: false);
-        screen.AddComponent<AudioSource>();
+        var click = screen.AddComponent<AudioSource>();
         screen.AddComponent<FollowVolume>(f => f.Leader = menuSound);
         var shop = screen.AddComponent<RobotSelection>(s =>
         {
@@ -73,6 +73,8 @@ public static class CharacterScreen
             shop.specs.Add(UiKit.Bar(card, StatNames[s] + "Bar", Place.At(0, 0, 24, y + 28, 272, 14), StatMax, StatColour(s)));
         }
         UiKit.Button(bar, "Compare", "COMPARE ALL", Place.At(0, 0.5f, 40, 104, 320, 54), ButtonStyle.Quiet, onClick: menu.upgrade);
+        var garage = UiKit.Button(bar, "Vehicles", "VEHICLES", Place.At(0, 0.5f, 40, 168, 320, 54), ButtonStyle.Quiet, onClick: () => click.PlayOneShot(Sounds.Button));
+        Garage.Build(canvas, garage, screen);
         // NEXT with a robot on show that is not owned yet says so (and points at BUY) rather than
         // going on with another robot without a word.
         var notYours = UiKit.Panel(bar, "NotOwned", Place.Centered(0.5f, 1, 0, -250, 620, 62), Palette.Panel, radius: 18f).SceneObject;

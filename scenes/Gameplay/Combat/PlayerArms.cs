@@ -19,7 +19,7 @@ namespace Zentharoll.Scenes.Gameplay.Combat;
 /// </summary>
 public static class PlayerArms
 {
-    static readonly string[] PlayerTargets = { "Enemy", "Extra", "TrafficCar" };
+    static readonly string[] PlayerTargets = { "Enemy", "Extra", "TrafficCar", BreakableBuildings.Tag };
 
     public static void Arm(GameplayWorld world, GameplayHud hud)
     {

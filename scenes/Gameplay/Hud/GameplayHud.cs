@@ -1,10 +1,12 @@
 using System.Numerics;
+using Zentharoll.Engine.Audio;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Input;
 using Zentharoll.Engine.Kits;
 using Zentharoll.Engine.Rendering;
 using Zentharoll.Engine.UI;
 using Zentharoll.Game.Level;
+using Zentharoll.Game.Objectives;
 using Zentharoll.Game.Player;
 using Zentharoll.Scenes.Art;
 using Zentharoll.Scenes.Gameplay.Wayfinding;
@@ -101,11 +103,13 @@ public sealed class GameplayHud
         HoldButton(carSet, "LookBackButton", "LOOK BACK", "X", Key.None, Place.At(1, 1, -324, -132, 150, 64), ButtonStyle.Quiet,
                    () => carCamera.LookBehind = true, () => carCamera.LookBehind = false);
         RightingButton(carSet);
+        HornButton(carSet, Place.At(1, 1, -324, -206, 150, 56));
         var flyer = ControlSet(controls, "Flying Car Controls", "FLYING CAR", "W/S fly   A/D turn   Space up   Shift down");
         FormButton(flyer, "CarButton", "CAR", "2", Key.D2, 0, level.FlyingCartoCar);
         HoldButton(flyer, "UpButton", "UP", "Space", Key.None, Place.At(1, 1, -24, -128, 130, 80), ButtonStyle.Positive, flight.ClimbDown, flight.ClimbUp);
         HoldButton(flyer, "DownButton", "DOWN", "Shift", Key.None, Place.At(1, 1, -24, -24, 130, 80), ButtonStyle.Secondary, flight.DescendDown, flight.DescendUp);
         AltitudeReadout.Build(flyer, flight);
+        HornButton(flyer, Place.At(1, 1, -24, -218, 130, 56));
         // The robot's arms, bottom right: fire and weapon switch, the close attack, the axe's aim and throw.
         // They show only in levels with enemies (the fight's panel switches them on).
         var robotFight = UiKit.Group(robot, "Fight Controls", Place.Fill(), active: false);
@@ -125,6 +129,7 @@ public sealed class GameplayHud
         HoldButton(vehicleSet, "HandbrakeButton", "HANDBRAKE", "Space", Key.None, Place.At(1, 1, -24, -24, 150, 96), ButtonStyle.Quiet, pedals.HandbrakeDown, pedals.HandbrakeUp);
         SpeedMeter(vehicleSet, null);
         RightingButton(vehicleSet);
+        HornButton(vehicleSet, Place.At(1, 1, -24, -206, 150, 56));
         vehicleSet.SetActive(false);
 
         // The parking bar: shown by a destination while the player holds still on it.
@@ -194,6 +199,17 @@ public sealed class GameplayHud
         b.HoldWithKey = true;
         b.OnPress.Add(down);
         b.OnRelease.Add(up);
+    }
+
+    /// <summary>
+    /// The horn of a vehicle's controls, on H too: a source of its own, so presses in quick succession
+    /// sound over each other.
+    /// </summary>
+    static void HornButton(SceneObject set, Place place)
+    {
+        var source = set.AddComponent<AudioSource>(a => a.Category = AudioCategory.Effects);
+        var horn = set.AddComponent<PlayHornScript>(h => { h.impact = Sounds.Horn; h.horn1 = source; });
+        UiKit.Button(set, "HornButton", WithKey("HORN", "H"), place, ButtonStyle.Quiet, Key.H, horn.playhorn1, 18f);
     }
 
     /// <summary>

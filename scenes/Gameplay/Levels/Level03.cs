@@ -15,6 +15,7 @@ public sealed class Level03 : LevelPlan
         b.ParkedCars(new Vector2(75, 8), new Vector2(105, -8));
         b.SmashCrates(new Vector3(84, 0, 6.5f), new Vector3(86, 0, 6.5f));
         b.Health(100, 0);
+        b.Kiosk(84, 10); b.Shed(110, -10, 180); b.Billboard(96, 12);
     }
     public override IReadOnlyList<RouteStep> Route => FightRoute(P(20, 3));
 }

@@ -16,6 +16,7 @@ public sealed class Level09 : LevelPlan
         }
         b.SmashCrates(new Vector3(105, 0, -138.5f), new Vector3(125, 0, -149.5f), new Vector3(145, 0, -138.5f));
         b.Health(126, -144);
+        b.Kiosk(115, -134); b.WaterTower(140, -156); b.Shed(100, -156);
     }
     public override IReadOnlyList<RouteStep> Route => FightRoute(P(50, -141));
 }

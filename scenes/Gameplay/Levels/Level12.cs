@@ -14,6 +14,8 @@ public sealed class Level12 : LevelPlan
         b.Containers(new Vector3(170, 0, -206), new Vector3(176, 0, -206));
         b.Health(147, -150);
         b.Health(130, -192);
+        // No breakable buildings here: the turrets are fought from the air, and a billboard or a shed
+        // between the flying car and a turret takes its fire.
     }
     public override IReadOnlyList<RouteStep> Route => FightRoute(P(147, -100), FormKind.FlyingCar);
 }

@@ -21,6 +21,7 @@ public sealed class Level21 : LevelPlan
         b.SmashCrates(new Vector3(-138.5f, 0, -22), new Vector3(-149.5f, 0, -40));
         b.Health(-144, -20);
         b.Health(-144, -62);
+        b.Billboard(-130, -22, 90); b.Shed(-158, -60, 270); b.Kiosk(-130, -64);
     }
     public override IReadOnlyList<RouteStep> Route => FightRoute(P(-141, 40));
 }

@@ -22,6 +22,7 @@ public sealed class Level29 : LevelPlan
         b.Health(3, 75);
         b.Health(-3, 20);
         b.Health(30, -3);
+        b.Kiosk(-14, 34); b.WaterTower(16, -34);
     }
     public override IReadOnlyList<RouteStep> Route => FightRoute(P(3, 150));
 }

@@ -23,6 +23,7 @@ public sealed class Level34 : LevelPlan
         b.Health(144, 125);
         b.Health(144, 160);
         b.Health(144, 185);
+        b.WaterTower(160, 130); b.Kiosk(130, 158); b.Shed(158, 112, 90);
     }
     public override IReadOnlyList<RouteStep> Route => FightRoute(P(141, 40));
 }

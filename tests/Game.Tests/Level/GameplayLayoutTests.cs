@@ -47,6 +47,8 @@ public sealed class GameplayLayoutTests
     [InlineData("Car Controls", 1024, 768)]
     [InlineData("Vehicle Controls", 1280, 720)]
     [InlineData("Vehicle Controls", 1024, 768)]
+    [InlineData("Flying Car Controls", 1280, 720)]
+    [InlineData("Flying Car Controls", 1024, 768)]
     public void The_driving_controls_keep_their_buttons_and_gauge_apart(string set, int width, int height)
     {
         using var run = new LevelRun(level: 1);
@@ -65,7 +67,8 @@ public sealed class GameplayLayoutTests
         }
         run.Host.Runtime.Ui.Layout();
         var pieces = shown.Select(r => (r.Name, r.ScreenRect)).ToList();
-        Assert.Contains(pieces, p => p.Name == "RightingButton");
+        if (set != "Flying Car Controls") Assert.Contains(pieces, p => p.Name == "RightingButton");
+        Assert.Contains(pieces, p => p.Name == "HornButton");
         AssertApartAndInside(pieces, new RectF(0, 0, width, height), set);
     }
 
