@@ -31,6 +31,8 @@ public static class GameplayScene
         var game = controller.AddComponent<GameManagerScript>();
         var mission = controller.AddComponent<MissionStatements>();
         var effects = controller.AddComponent<AudioSource>(a => a.Category = AudioCategory.Effects);
+        // Wakes the traffic round the player and puts far cars to sleep; each level hands it its cars.
+        controller.AddComponent<ObjOpener22>();
         var world = GameplayWorld.Build();
 
         var hud = GameplayHud.Build(game, level, world, world.Minimap.GetComponent<MinimapFollower>()!);
