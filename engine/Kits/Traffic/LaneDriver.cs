@@ -338,7 +338,8 @@ public sealed class LaneDriver : Behaviour, IPathMover
         if (next.Id < 0 || next.Id == _held) { _waited = 0f; return float.MaxValue; }
         if (dEnter > MathF.Min(stopping + 6f, AskWithin)) { _waited = 0f; return float.MaxValue; }
         bool free = Crossings.HolderOf(next.Id) == null && ExitClear(next.Exit);
-        bool force = _waited >= GiveUpWaitingAfter;
+        // Standing in a crossing it does not hold (woken or put back there) it only blocks it: out it goes.
+        bool force = _waited >= GiveUpWaitingAfter || dEnter <= 0f;
         if ((free || force) && Crossings.TryEnter(next.Id, this, force))
         {
             LetGoOfCrossing();
