@@ -4,10 +4,14 @@ using Zentharoll.Autopilot;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Hosting;
 using Zentharoll.Engine.Input;
+using Zentharoll.Engine.Kits;
+using Zentharoll.Engine.Kits.Traffic;
 using Zentharoll.Engine.Raylib;
 using Zentharoll.Engine.Rendering;
 using Zentharoll.Engine.Storage;
+using Zentharoll.Game.Level;
 using Zentharoll.Game.Menus;
+using Zentharoll.Game.Objectives;
 using Zentharoll.Game.Settings;
 using Zentharoll.Scenes;
 
@@ -80,6 +84,7 @@ public static class DriveBench
             recorder.Attach(host.Runtime);
 
             int waited = 0;
+            bool allTraffic = args.Contains("--all-traffic"), woken = false;
             long last = Stopwatch.GetTimestamp();
             while (true)
             {
@@ -88,12 +93,14 @@ public static class DriveBench
                 recorder.AfterFrame(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 last = now;
                 if (!recorder.Started && ++waited > StartFrameLimit) return NeverStarted(level);
+                if (allTraffic && !woken && recorder.Started) woken = WakeAllTraffic();
                 if (driver.Finished || host.Runtime.QuitRequested) break;
                 if (recorder.Started && recorder.PlaySeconds >= seconds) break;
             }
             var r = recorder.Result();
             Console.WriteLine(string.Create(Inv,
                 $"drive-headless level {level}, frame 1/60 s, physics step {GameTime.FixedStep:0.0###} s: {r.Frames} frames over {r.PlaySeconds:0.0} s of play ({driver.Summary ?? "still playing"})"));
+            Console.WriteLine(string.Create(Inv, $"  traffic: {LaneDriver.Awake.Count} cars awake at the end{(allTraffic ? " (all woken, none put to sleep)" : "")}"));
             Console.WriteLine(string.Create(Inv,
                 $"  physics step: median {r.StepMedianMs:0.000} ms, p99 {r.StepP99Ms:0.000} ms, worst {r.StepWorstMs:0.000} ms, over {r.StepFrames} frames that ran a step"));
             Console.WriteLine(string.Create(Inv,
@@ -196,6 +203,23 @@ public static class DriveBench
     }
 
     /// <summary>The level set up as the player choosing it would leave it (as <c>--level</c> does).</summary>
+    /// <summary>
+    /// Wakes every traffic car of the level and keeps them awake (the activator is given none to
+    /// look after), for the worst case of the physics step: the whole town's traffic in play.
+    /// </summary>
+    static bool WakeAllTraffic()
+    {
+        if (LevelManagerScriptt.instance?.GetComponent<ObjOpener22>() is not { } opener) return false;
+        foreach (var car in opener.cars)
+        {
+            car?.SetActive(true);
+            car?.GetComponent<IPathMover>()?.Resume();
+        }
+        opener.cars.Clear();
+        opener.paths.Clear();
+        return true;
+    }
+
     static void PrepareLevel(int level, int? quality)
     {
         Store.SetInt("selectedlevel", level);

@@ -14,7 +14,8 @@ using Zentharoll.Scenes;
 //                            the frame rate between its steps down
 //   drive LEVEL [0|1|2|all] [seconds]  the autopilot plays LEVEL in a real window at 1280x720, uncapped:
 //                            frame times, physics step time and bytes per frame (all: the three quality levels)
-//   drive-headless LEVEL [seconds]    the same drive headless at 1/60 s frames: physics step time and bytes per frame
+//   drive-headless LEVEL [seconds] [--all-traffic]  the same drive headless at 1/60 s frames: physics step time and bytes per frame
+//                                  (--all-traffic: every traffic car of the town awake the whole run)
 //   mix [buffers]            the sound mixer: time per device buffer with every voice busy, and bytes per steady frame of play with sound
 //   startup [runs]           a returning player's wait: exec to the first frame, and to the main menu with Enter
 //                            pressed at the splash (the built game in a display, keys through xdotool)
@@ -46,6 +47,6 @@ static int Usage()
 {
     Console.Error.WriteLine("usage: bench alloc|bdn [scene] [frames], bench window [scene] [frames] [quality] [--sections], bench window-all [scene] [frames] [--sections], "
                             + "bench shot [scene] [quality] [file] [frames], bench adaptive [seconds] [--sections], bench drive LEVEL [0|1|2|all|mixed] [seconds], "
-                            + "bench drive-headless LEVEL [seconds], bench startup [runs], bench mix [buffers], bench build [level] [runs]");
+                            + "bench drive-headless LEVEL [seconds] [--all-traffic], bench startup [runs], bench mix [buffers], bench build [level] [runs]");
     return 2;
 }

@@ -33,6 +33,8 @@ public static class GameplayScene
         // Readies the breakable buildings that the level's content lists on it.
         controller.AddComponent<Game.Objectives.ObjOpener33>();
         var effects = controller.AddComponent<AudioSource>(a => a.Category = AudioCategory.Effects);
+        // Wakes the traffic round the player and puts far cars to sleep; each level hands it its cars.
+        controller.AddComponent<ObjOpener22>();
         var world = GameplayWorld.Build();
 
         var hud = GameplayHud.Build(game, level, world, world.Minimap.GetComponent<MinimapFollower>()!);

@@ -10,7 +10,7 @@ namespace Zentharoll.Engine.Kits;
 /// while it fights, and traffic waits at a crossing. It moves the transform; a kinematic body on
 /// the same object follows it.
 /// </summary>
-public sealed class PathFollower : Behaviour
+public sealed class PathFollower : Behaviour, IPathMover
 {
     /// <summary>Waypoints in world space, in order.</summary>
     public List<Vector3> Points = new();

@@ -46,7 +46,7 @@ public class DamageManager : Behaviour, IDamageReceiver
     /// <summary>How much of the bar's x scale one point of damage takes.</summary>
     const float BarPerPoint = 0.003333f;
 
-    PathFollower? _path;
+    IPathMover? _path;
 
     /// <summary>Hit points when this started, or last came back; the reference for the burning effect.</summary>
     public int MaxHP => HPmax;
@@ -56,7 +56,7 @@ public class DamageManager : Behaviour, IDamageReceiver
     protected override void OnStart()
     {
         HPmax = IsPlayer ? playerHP : HP;
-        _path = GetComponent<PathFollower>();
+        _path = GetComponent<IPathMover>();
         OnFireParticle?.Stop();
     }
 

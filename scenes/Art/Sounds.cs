@@ -60,4 +60,20 @@ public static class Sounds
         (174.61f, 0.5f), (220.00f, 0.5f), (261.63f, 0.5f), (349.23f, 0.5f), (261.63f, 0.5f), (220.00f, 0.5f), (174.61f, 1f),
         (196.00f, 0.5f), (246.94f, 0.5f), (293.66f, 0.5f), (392.00f, 0.5f), (293.66f, 0.5f), (246.94f, 0.5f), (196.00f, 0.5f), (0f, 0.5f),
     }, 132f, Waveform.Triangle, 0.22f);
+
+    /// <summary>
+    /// A traffic car's horn: two square notes a third apart sounding together for half a second, the
+    /// chord every town car has. Kept apart from the player's own horn.
+    /// </summary>
+    public static AudioClip TrafficHorn => _trafficHorn ??= TwoTone("traffic horn", 392f, 494f, 0.5f, 0.16f);
+    static AudioClip? _trafficHorn;
+
+    static AudioClip TwoTone(string name, float low, float high, float seconds, float volume)
+    {
+        var a = ClipSynth.Tone(name, low, seconds, Waveform.Square, volume, 0.01f, 0.08f);
+        var b = ClipSynth.Tone(name, high, seconds, Waveform.Square, volume, 0.01f, 0.08f);
+        var mix = new float[a.Samples.Length];
+        for (int i = 0; i < mix.Length; i++) mix[i] = a.Samples[i] + b.Samples[i];
+        return new AudioClip(name, mix, a.SampleRate);
+    }
 }

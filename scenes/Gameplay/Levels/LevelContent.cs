@@ -1,4 +1,7 @@
+using System.Numerics;
 using Zentharoll.Engine.Core;
+using Zentharoll.Game.Objectives;
+using Zentharoll.Scenes.Gameplay.World;
 
 namespace Zentharoll.Scenes.Gameplay.Levels;
 
@@ -30,6 +33,29 @@ public static class LevelContent
         if (plan == null) { DebugLog.Warning($"Level content: there is no level {level}."); return; }
         var b = new LevelBuilder(root, context);
         plan.Build(b);
+        if (context != null && plan.HasTraffic) AddTraffic(level, plan, root, context);
         b.Finish();
+    }
+
+    /// <summary>The town's traffic, kept off the roads this level's mission uses, handed to the activator.</summary>
+    static void AddTraffic(int level, LevelPlan plan, SceneObject root, LevelContext context)
+    {
+        var info = LevelTable.Levels[level - 1];
+        var start = new Vector2(info.StartPosition.X, info.StartPosition.Z);
+        var keepClear = new List<Vector2> { start };
+        foreach (var child in root.Transform.Children)
+        {
+            var p = child.Position;
+            keepClear.Add(new Vector2(p.X, p.Z));
+        }
+        keepClear.AddRange(plan.TrafficKeepClear);
+        var legs = new List<IReadOnlyList<Vector2>>();
+        if (plan.Route is { } route)
+            foreach (var step in route)
+                if (step is Drive d) legs.Add(d.Points);
+                else if (step is Run r) legs.Add(r.Points);
+        var built = Traffic.Build(root, level, start, keepClear, Traffic.Sample(legs), context.Hud.RewardSign);
+        if (context.Level.GetComponent<ObjOpener22>() is { } opener) Traffic.Register(opener, built);
+        DebugLog.Info($"Level {level}: {built.Cars.Count} traffic cars on {built.Loops} loops.");
     }
 }

@@ -15,4 +15,13 @@ public abstract class LevelPlan
 
     /// <summary>The legs of a winning run, or null when the level has none yet.</summary>
     public virtual IReadOnlyList<RouteStep>? Route => null;
+
+    /// <summary>Whether the town's traffic drives in this level.</summary>
+    public virtual bool HasTraffic => true;
+
+    /// <summary>
+    /// Further places (x, z) whose roads the traffic keeps off, beyond what the level puts down and its
+    /// route (which are kept clear by themselves).
+    /// </summary>
+    public virtual IReadOnlyList<System.Numerics.Vector2> TrafficKeepClear => Array.Empty<System.Numerics.Vector2>();
 }
