@@ -69,6 +69,9 @@ public sealed class PavementWalker : Behaviour
     public int Doorway => _doorway;
     public bool IsInside => _state == WalkerState.Inside;
 
+    /// <summary>Where on its round it heads first (set before it starts; it stands where it was put).</summary>
+    public void SetStart(int nextPoint) => _next = nextPoint;
+
     protected internal override void OnStart()
     {
         _rng = (uint)Seed * 2654435761u | 1u;
