@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Physics;
 
 namespace Zentharoll.Engine.Kits.Squad;
 
@@ -15,7 +16,9 @@ public enum CaptainLost
 /// <summary>
 /// A squad member: it walks to the slot its captain hands it, on the ground at its own height, quicker
 /// the further behind it is. It turns to the way it goes only while catching up, so whatever aims it
-/// (a watcher facing the player) keeps it once it stands in its slot.
+/// (a watcher facing the player) keeps it once it stands in its slot. It never walks into anything that
+/// stands still (a wall, a parked car): a slot that a turn of the captain swings into a building is
+/// waited for at the wall, not walked into.
 /// </summary>
 public sealed class FormationFollower : Behaviour
 {
@@ -26,6 +29,9 @@ public sealed class FormationFollower : Behaviour
     /// <summary>How quickly it turns while catching up, degrees per second.</summary>
     public float TurnRate = 240f;
     public CaptainLost WhenCaptainLost = CaptainLost.Promote;
+
+    /// <summary>How far ahead of its middle it keeps clear of walls, metres.</summary>
+    public float Radius = 0.6f;
 
     /// <summary>Close enough to its slot to stand still, metres.</summary>
     public const float Arrived = 0.25f;
@@ -45,6 +51,10 @@ public sealed class FormationFollower : Behaviour
         Captain = captain;
         Slot = slot;
     }
+
+    Rigidbody? _body;
+
+    protected internal override void OnStart() => _body = GetComponent<Rigidbody>();
 
     protected internal override void OnFrame()
     {
@@ -70,7 +80,16 @@ public sealed class FormationFollower : Behaviour
         // Quicker the further behind: full pace at 1 m, catching up to the top pace by 6 m.
         float pace = Speed + (CatchUpSpeed - Speed) * Math.Clamp((d - 1f) / 5f, 0f, 1f);
         var dir = to / d;
-        Transform.Position = pos + dir * MathF.Min(d, pace * dt);
+        float step = MathF.Min(d, pace * dt);
+        if (Blocked(pos, dir, step)) return;
+        Transform.Position = pos + dir * step;
         if (d > FacesMotionBeyond) GroundMath.TurnTowards(Transform, dir, TurnRate * dt);
+    }
+
+    /// <summary>Whether a static collider (no body) stands within the step and its radius, at waist height.</summary>
+    bool Blocked(Vector3 pos, Vector3 dir, float step)
+    {
+        if (SceneObject.Runtime.Physics is not PhysicsWorld world) return false;
+        return world.Raycast(pos + new Vector3(0f, 1.1f, 0f), dir, step + Radius, out var hit, _body) && hit.Rigidbody == null;
     }
 }

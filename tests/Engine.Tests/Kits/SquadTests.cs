@@ -116,4 +116,24 @@ public sealed class SquadTests
         Assert.Equal(0, members[1].Slot);
         Assert.Equal(1, members[2].Slot);
     }
+
+    [Fact]
+    public void A_follower_waits_at_a_wall_rather_than_walk_into_it()
+    {
+        FormationFollower? follower = null;
+        using var host = KitWorld.Host(() =>
+        {
+            var head = new SceneObject("Captain");
+            head.Transform.Position = new Vector3(10, 0, 0);
+            var captain = head.AddComponent<SquadCaptain>(c => { c.Shape = FormationShape.Column; c.Spacing = 3f; });
+            var f = new SceneObject("Follower");
+            f.Transform.Position = new Vector3(10, 0, -8); // its slot is 3 m behind (+Z): through the wall
+            f.AddComponent<Zentharoll.Engine.Physics.Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+            follower = f.AddComponent<FormationFollower>();
+            captain.Members = new List<FormationFollower> { follower };
+            KitWorld.Box("Wall", new Vector3(10, 2, -4), new Vector3(20, 4, 1));
+        });
+        host.Step(KitWorld.Frames(6f));
+        Assert.InRange(follower!.Transform.Position.Z, -8f, -5f);
+    }
 }
