@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Rendering;
 
 namespace Zentharoll.Engine.Kits;
 
@@ -23,8 +24,10 @@ public enum WalkerState
 /// at some of the doors it passes, goes in, stays inside out of sight a few seconds and comes out again.
 /// Told of trouble (<see cref="Alarm"/>), it runs along its round to the nearest door and stays in until
 /// it is quiet. It moves its transform on the ground (a kinematic body on it follows); its
-/// <see cref="Figure"/> (the look and the collider that doors see) is switched off while it is inside,
-/// and bobs a little with each step.
+/// <see cref="Figure"/> (the look and the collider that doors see) bobs a little with each step, and its
+/// look is hidden while it is inside. The collider stays in the world (leaving and rejoining the world
+/// would cost the physics a shape each time): a doorway's inside point lies beyond the door's reach,
+/// so walking in is what ends the door's overlap.
 /// </summary>
 /// <remarks>
 /// It keeps to the lines between its waypoints, so a round laid on the pavement keeps it off the roads.
@@ -37,7 +40,7 @@ public sealed class PavementWalker : Behaviour
     public List<Vector3> Points = new();
     /// <summary>The doors along the round.</summary>
     public List<WalkerDoorway> Doorways = new();
-    /// <summary>The look and the door-visible collider, hidden while inside.</summary>
+    /// <summary>The look (its mesh renderer, hidden while inside) and the collider that doors see.</summary>
     public SceneObject? Figure;
     public float WalkSpeed = 1.4f;
     public float RunSpeed = 4.2f;
@@ -61,6 +64,7 @@ public sealed class PavementWalker : Behaviour
     float _stride;
     uint _rng;
     Vector3 _outside;
+    MeshRenderer? _look;
 
     public WalkerState State => _state;
     /// <summary>The waypoint it walks to next along its round.</summary>
@@ -75,6 +79,7 @@ public sealed class PavementWalker : Behaviour
     protected internal override void OnStart()
     {
         _rng = (uint)Seed * 2654435761u | 1u;
+        _look = Figure?.GetComponent<MeshRenderer>();
         if (_next >= Points.Count) _next = 0;
     }
 
@@ -163,13 +168,13 @@ public sealed class PavementWalker : Behaviour
     {
         _state = WalkerState.Inside;
         _timer = MinInside + (MaxInside - MinInside) * Draw();
-        Figure?.SetActive(false);
+        if (_look != null) _look.Enabled = false;
     }
 
     void ComeOut()
     {
         _state = WalkerState.ComingOut;
-        Figure?.SetActive(true);
+        if (_look != null) _look.Enabled = true;
         // Out the way it came in, then on along the round.
         var back = _outside - Transform.Position;
         if (back.LengthSquared() > 1e-6f) GroundMath.TurnTowards(Transform, back, 180f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Hosting;
 using Zentharoll.Engine.Kits;
+using Zentharoll.Engine.Rendering;
 
 namespace Zentharoll.Engine.Tests.Kits;
 
@@ -22,6 +23,7 @@ public sealed class PavementWalkerTests
     {
         var obj = new SceneObject("Walker");
         var figure = new SceneObject("Figure", obj);
+        figure.AddComponent<MeshRenderer>();
         obj.Transform.Position = new Vector3(0, 0.12f, 0);
         return obj.AddComponent<PavementWalker>(w =>
         {
@@ -37,6 +39,8 @@ public sealed class PavementWalkerTests
         });
     }
 
+    static bool Shown(PavementWalker w) => w.Figure!.GetComponent<MeshRenderer>()!.Enabled;
+
     [Fact]
     public void A_walker_goes_in_at_a_door_hides_inside_and_comes_out_to_walk_on()
     {
@@ -44,12 +48,12 @@ public sealed class PavementWalkerTests
         var w = Walker();
         host.Step(125); // 10 m to the door's point, then 2 m in: 6 s at 2 m/s
         Assert.Equal(WalkerState.Inside, w.State);
-        Assert.False(w.Figure!.ActiveSelf);
+        Assert.False(Shown(w));
         Assert.Equal(new Vector2(10, -2), new Vector2(w.Transform.Position.X, w.Transform.Position.Z));
         Assert.Equal(0.12f, w.Transform.Position.Y, 0.001f);
 
         host.Step(45); // 2 s inside
-        Assert.True(w.Figure.ActiveSelf);
+        Assert.True(Shown(w));
         Assert.Equal(WalkerState.ComingOut, w.State);
         host.Step(25);
         Assert.Equal(WalkerState.Strolling, w.State);
@@ -63,7 +67,7 @@ public sealed class PavementWalkerTests
         var w = Walker(goIn: 0f);
         host.Step(420); // 21 s: a round is 40 m, 20 s
         Assert.Equal(WalkerState.Strolling, w.State);
-        Assert.True(w.Figure!.ActiveSelf);
+        Assert.True(Shown(w));
         Assert.True(Vector3.Distance(new Vector3(0, 0.12f, 0), w.Transform.Position) < 2.5f);
     }
 

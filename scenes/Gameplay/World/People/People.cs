@@ -29,8 +29,11 @@ public static class People
     public const float DoorWidth = 1.1f, DoorHeight = 2.2f;
     /// <summary>The door's trigger: a sphere round the hinge (the hinge turns, a sphere on its axis does not), this big.</summary>
     public const float DoorReach = 1.3f;
-    /// <summary>How far past the facade a walker goes in, out of sight.</summary>
-    public const float InsideDepth = 0.8f;
+    /// <summary>
+    /// How far past the facade a walker goes in, out of sight: beyond the door's reach (with the walker's
+    /// own 0.3 m), so walking in ends its overlap with the door and the door swings shut behind it.
+    /// </summary>
+    public const float InsideDepth = 1.7f;
 
     /// <summary>The busy blocks: the ring of twelve round the park in the middle (block indices as the city counts them).</summary>
     public static IReadOnlyList<(int X, int Z)> BusyBlocks { get; } = Ring();
