@@ -14,6 +14,7 @@ public sealed class Level02 : LevelPlan
         b.Bay(70, 48, 270);
         b.Stall(22, 38, 180, new Color(230, 80, 70)); b.Stall(30, 38, 180, new Color(60, 140, 230));
         b.Stall(70, 38, 180, new Color(80, 190, 90)); b.Stall(78, 38, 180, new Color(240, 190, 40));
+        b.CounterDrawer(22, 38, 180); b.CounterDrawer(30, 38, 180); b.CounterDrawer(70, 38, 180); b.CounterDrawer(78, 38, 180);
         b.Crates(14, 40, 0); b.Crates(62, 40, 30);
     }
 

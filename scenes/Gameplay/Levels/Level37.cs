@@ -9,10 +9,8 @@ public sealed class Level37 : LevelPlan
     public override int Number => 37;
     public override void Build(LevelBuilder b)
     {
-        // The front rank hunts: it is in range of the start and walks at whoever stands there.
-        b.Hunter(new Vector3(-3.5f, 0, 10), 180, Foes.Robot(37, 350), guard: true);
-        b.Hunter(new Vector3(3.5f, 0, 2), 180, Foes.Robot(37, 350), guard: true);
-        b.Hunter(new Vector3(-3.5f, 0, -6), 180, Foes.Robot(37, 350), guard: true);
+        // The front rank hunts as a squad: its captain is in range of the start and walks at whoever stands there, two at its back.
+        b.Squad(new Vector3(0, 0, 10), 180, Foes.Robot(37, 350), Foes.Robot(37, 350), 2, hunt: true);
         // The column behind marches on to the park and holds its ground there, one after another.
         for (int i = 0; i < 7; i++)
         {

@@ -43,6 +43,7 @@ public sealed class GameplayWorld
         var env = new SceneObject("Environment");
         Backdrop.City(solid: true).Transform.SetParent(env.Transform, keepWorldPose: false);
         CityEdge.Build(env);
+        People.People.Build(env);
         env.SetActive(false);
         Backdrop.Sun(new Vector3(-50, 35, 0));
 
