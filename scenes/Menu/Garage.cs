@@ -26,6 +26,9 @@ public static class Garage
 
     public static readonly string[] Names = { "CAR", "FLYING CAR", "DELIVERY TRUCK", "FIRE ENGINE" };
 
+    /// <summary>The menu's corner BACK button, which the garage hides while it is open.</summary>
+    public const string CornerBackName = "Back";
+
     public sealed record Parts(SceneObject Screen, cammove Show, Camera Camera, UiText Caption);
 
     /// <summary>
@@ -58,7 +61,8 @@ public static class Garage
             spinner.AddComponent<Spin>(s => { s.Speed = 20f; s.Heading = 150f; });
             _ = i switch
             {
-                0 => Shapes.Solid("Vehicle", Models.Car(livery), Color.White, new Vector3(0, 0.85f, 0), spinner),
+                // The car stands on its wheels on the turntable; the flying car hovers over its own.
+                0 => Shapes.Solid("Vehicle", Models.Car(livery), Color.White, Vector3.Zero, spinner),
                 1 => Shapes.Solid("Vehicle", Models.FlyingCar(livery), Color.White, new Vector3(0, 1.1f, 0), spinner),
                 2 => Shapes.Solid("Vehicle", Props.TruckCabMesh, new Color(230, 150, 40), new Vector3(0, 0.15f, 0), spinner, new Vector3(0.8f)),
                 _ => Shapes.Solid("Vehicle", Props.TruckCabMesh, new Color(200, 40, 40), new Vector3(0, 0.15f, 0), spinner, new Vector3(0.8f)),
@@ -86,10 +90,17 @@ public static class Garage
         var next = UiKit.Button(screen, "NextVehicle", "NEXT VEHICLE  <size=16>[→]</size>", Place.At(1, 1, -40, -40, 320, 72), ButtonStyle.Primary, Key.Right, null, 28f);
         next.OnClick.Add(() => { show.movingCam(); caption.Text = Names[show.Showing]; });
         var back = UiKit.Button(screen, "GarageBack", "BACK  <size=16>[Esc]</size>", Place.At(0, 1, 40, -40, 240, 72), ButtonStyle.Quiet, Key.Escape, null, 26f);
-        back.OnClick.Add(() => { screen.SetActive(false); camera.Enabled = false; covers.SetActive(true); });
+        // The menu's own BACK in the corner speaks for the screen underneath; the garage has its own.
+        SceneObject? cornerBack = null;
+        back.OnClick.Add(() => { screen.SetActive(false); camera.Enabled = false; covers.SetActive(true); cornerBack?.SetActive(true); });
         screen.AddComponent<DefaultFocus>(f => f.Target = next);
 
-        opener.OnClick.Add(() => { covers.SetActive(false); screen.SetActive(true); camera.Enabled = true; caption.Text = Names[Math.Max(show.Showing, 0)]; });
+        opener.OnClick.Add(() =>
+        {
+            covers.SetActive(false); screen.SetActive(true); camera.Enabled = true; caption.Text = Names[Math.Max(show.Showing, 0)];
+            cornerBack = canvas.FindChild(CornerBackName);
+            cornerBack?.SetActive(false);
+        });
         return new Parts(screen, show, camera, caption);
     }
 }

@@ -151,3 +151,33 @@ public class CharacterShopTests
         Assert.False(run.Active("SelectionBar"));
     }
 }
+
+public class GarageTests
+{
+    [Fact]
+    public void The_garage_glides_from_vehicle_to_vehicle_and_closes_back_to_the_shop_with_its_corner_back()
+    {
+        using var run = new GameRun();
+        run.Boot("mainmenu");
+        run.Click("Play");
+        Assert.True(run.Active("Back"));
+        run.Click("Vehicles");
+
+        // The garage's own BACK stands in for the menu's corner one while it is open.
+        Assert.True(run.Active("GarageScreen"));
+        Assert.False(run.Active("Back"));
+        var rig = Zentharoll.Engine.Core.SceneObject.Find("Garage Rig")!.Transform;
+        Assert.Equal(0f, rig.LocalPosition.X, 0.01f);
+
+        run.Host.Press(Key.Right);
+        run.Host.RunSeconds(0.6f);
+        Assert.Equal(Scenes.Menu.Garage.Spacing, rig.LocalPosition.X, 0.01f);
+        Assert.Equal("FLYING CAR", Zentharoll.Engine.Core.SceneObject.Find("GarageScreen")!.GetComponentsInChildren<Zentharoll.Engine.UI.UiText>()
+            .Single(t => t.SceneObject.Name == "Name").Text);
+
+        run.Host.Press(Key.Escape);
+        Assert.False(run.Active("GarageScreen"));
+        Assert.True(run.Active("Back"));
+        Assert.True(run.Active("CharacterSelection"));
+    }
+}
