@@ -9,7 +9,7 @@ public class BreakBoxScript : Behaviour
     /// <summary>The broken box, made of pieces with rigid bodies.</summary>
     public SceneObject? breakedBox;
 
-    /// <summary>Breaks the box (bound in the editor).</summary>
+    /// <summary>Breaks the box (a crate's smash-on-hit calls it when something hits it hard enough).</summary>
     public void Break()
     {
         var at = Transform.Position;

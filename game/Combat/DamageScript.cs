@@ -32,7 +32,7 @@ public class DamageScript : DamageBase
         if (Explosive) ExplosionDamage();
     }
 
-    /// <summary>Sets the explosion off (bound in the editor).</summary>
+    /// <summary>Sets the explosion off again on demand; an explosive one also goes off each time its object is switched on.</summary>
     public void Active()
     {
         if (Explosive) ExplosionDamage();

@@ -24,7 +24,7 @@ public class Spawner : Behaviour
 
     protected override void OnStart()
     {
-        // The spawner's marker is for the editor only.
+        // The spawner's marker shows where it stands when the level is laid out; in play it is not drawn.
         if (GetComponent<MeshRenderer>() is { } look) look.Enabled = false;
     }
 

@@ -17,6 +17,6 @@ public class arrow : Behaviour
         if (System.Numerics.Vector3.DistanceSquared(to, Transform.Position) > 1e-6f) Transform.LookAt(to);
     }
 
-    /// <summary>Points the arrow at <paramref name="setarrow"/> (bound in the editor).</summary>
+    /// <summary>Points the arrow at <paramref name="setarrow"/> (the next-enemy pointer calls it as each enemy comes into play).</summary>
     public void setarowtarget(SceneObject? setarrow) => arrowTarget = setarrow;
 }

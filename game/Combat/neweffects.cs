@@ -28,14 +28,14 @@ public class neweffects : Behaviour
         totalbtns = _holder?.firebuttons.Count ?? 0;
     }
 
-    /// <summary>Plays the attack and hides the fire buttons (bound in the editor).</summary>
+    /// <summary>Plays the attack and hides the fire buttons (the SMASH button and its key E).</summary>
     public void Smash()
     {
         WeaponController.PlayState(robo, "attack");
         SetButtons(false);
     }
 
-    /// <summary>Shows the body effect for 2 seconds (bound in the editor).</summary>
+    /// <summary>Shows the body effect for 2 seconds (the smash strike calls it as the attack lands).</summary>
     public void GetBodyEffect()
     {
         effect1?.SetActive(true);

@@ -210,8 +210,8 @@ public static class PlayerArms
 
     /// <summary>
     /// The throwing axe in the robot's right hand: aimed with the right mouse button (or Q), thrown
-    /// with T or a left click while aiming, back in the hand two seconds after the throw (R calls it
-    /// back sooner). Where it strikes it bursts and hurts what stands round it.
+    /// with T or a left click while aiming, and back in the hand two seconds after the throw. Where it
+    /// strikes it bursts and hurts what stands round it.
     /// </summary>
     static void Axe(SceneObject robot, GameplayHud hud)
     {
