@@ -35,6 +35,9 @@ static IInputDriver Autopilot(Runtime runtime, int level) =>
 // get through.
 DebugLog.Enabled = options.WantsVerbose(Environment.GetEnvironmentVariable(CommandLine.VerboseVariable));
 
+// The town and the forms are built on a worker while the window opens.
+Zentharoll.Scenes.Art.ArtPrebuild.Start();
+
 return GameSession.Run(options, GameScenes.CreateRegistry(), (o, dataDir) =>
     o.Headless ? new HeadlessWindow(o, dataDir) : new RaylibWindow(o, dataDir),
     prepareLevel: LevelLaunch.Prepare, autopilot: Autopilot, levelObserver: (_, level) => new LevelOutcome(level));

@@ -123,10 +123,13 @@ public static class GameSession
         Volatile.Write(ref noticesHandedOver, true);
         var runtime = new Runtime(registry, window.Platform, store);
         window.Attach(runtime);
+        var startup = StartupProfile.FromEnvironment();
         try
         {
             if (level is int chosen) prepareLevel?.Invoke(runtime, chosen);
+            startup?.BeforeBoot();
             runtime.Boot(scene);
+            startup?.AfterBoot(runtime.ActiveScene.Name);
         }
         catch (ArgumentException ex) { recorder?.Dispose(); return Fail(ex.Message); }
 
@@ -144,7 +147,6 @@ public static class GameSession
         int exitCode = 0;
         int frame = 0;
         Action<Runtime> draw = window.Draw;
-        var startup = StartupProfile.FromEnvironment();
         bool stopped = false;
         try
         {

@@ -6,7 +6,8 @@ namespace Zentharoll.Engine.Hosting;
 /// Start-up timings for the start-up benchmark: with the environment variable
 /// <see cref="Variable"/> set to 1 the session writes, on the error stream, the milliseconds from the
 /// process's start to its first frame and to the first frame of each scene ("startup: first frame
-/// 612 ms", "startup: scene _MainMenuScene 903 ms"). Off otherwise; it costs one string compare a frame.
+/// 612 ms", "startup: scene _MainMenuScene 903 ms"), and how long the first scene took to build. Off
+/// otherwise; it costs one string compare a frame.
 /// </summary>
 public sealed class StartupProfile
 {
@@ -20,6 +21,15 @@ public sealed class StartupProfile
     /// <summary>A profile when the environment asks for one, otherwise null.</summary>
     public static StartupProfile? FromEnvironment() =>
         Environment.GetEnvironmentVariable(Variable) == "1" ? new StartupProfile() : null;
+
+    long _bootStarted;
+
+    /// <summary>Just before the first scene is built.</summary>
+    public void BeforeBoot() => _bootStarted = Stopwatch.GetTimestamp();
+
+    /// <summary>Once the first scene is built: how long its builder took ("startup: scene _GamePlayScene built in 88 ms").</summary>
+    public void AfterBoot(string scene) =>
+        Console.Error.WriteLine($"{Prefix}scene {scene} built in {Stopwatch.GetElapsedTime(_bootStarted).TotalMilliseconds:0} ms");
 
     /// <summary>After each frame: the first frame, and the first frame of each new scene.</summary>
     public void AfterFrame(string scene)

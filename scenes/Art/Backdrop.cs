@@ -18,7 +18,9 @@ public static class Backdrop
         new(170, 120, 100), new(120, 140, 160), new(200, 170, 140), new(235, 230, 220),
     };
 
-    static Mesh[]? _chunks;
+    // Built once, by whichever thread asks first: the prebuild worker (ArtPrebuild) usually has it
+    // ready before the gameplay scene asks.
+    static readonly Lazy<Mesh[]> Chunks = new(BuildChunks, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The sun and the sky colours of a clear afternoon.</summary>
     /// <param name="euler">The sun's rotation in degrees. The sun shines along its forward (-Z), and a
@@ -47,8 +49,8 @@ public static class Backdrop
         var root = new SceneObject(name);
         // The town never moves: the renderer draws its shadows once, not every frame.
         root.IsStatic = true;
-        _chunks ??= BuildChunks();
-        for (int i = 0; i < _chunks.Length; i++) Shapes.Solid(_chunks[i].Name, _chunks[i], Color.White, Vector3.Zero, root);
+        var chunks = Chunks.Value;
+        for (int i = 0; i < chunks.Length; i++) Shapes.Solid(chunks[i].Name, chunks[i], Color.White, Vector3.Zero, root);
 
         // What the city is made of for the physics: plain boxes for the ground, the raised pavements
         // (a 12 cm kerb the cars climb) and the buildings; boxes cost the world far less than meshes.
@@ -67,7 +69,7 @@ public static class Backdrop
     static readonly List<(Vector3 Centre, Vector3 Size)> _solids = new();
 
     /// <summary>The city's solid boxes (centre, size), for tests and the autopilot's planning.</summary>
-    public static IReadOnlyList<(Vector3 Centre, Vector3 Size)> Solids { get { _chunks ??= BuildChunks(); return _solids; } }
+    public static IReadOnlyList<(Vector3 Centre, Vector3 Size)> Solids { get { _ = Chunks.Value; return _solids; } }
 
     /// <summary>Distance between neighbouring road centres.</summary>
     public const float Block = 48f;

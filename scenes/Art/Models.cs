@@ -21,11 +21,15 @@ public static class Models
 
     static readonly Dictionary<(string, int), Mesh> Cache = new();
 
+    // The prebuild worker (ArtPrebuild) fills this while the window opens, so the scenes may ask at the same time.
     static Mesh Cached(string kind, int livery, Func<Livery, ModelBuilder> build)
     {
-        if (!Cache.TryGetValue((kind, livery), out var mesh))
-            Cache[(kind, livery)] = mesh = build(Liveries[Math.Clamp(livery, 0, Liveries.Length - 1)]).Build($"{kind}-{livery}");
-        return mesh;
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue((kind, livery), out var mesh))
+                Cache[(kind, livery)] = mesh = build(Liveries[Math.Clamp(livery, 0, Liveries.Length - 1)]).Build($"{kind}-{livery}");
+            return mesh;
+        }
     }
 
     /// <summary>The humanoid robot, about 2.4 units tall.</summary>
