@@ -126,6 +126,9 @@ public sealed class Runtime
         scene.IsRunning = true;
         // What the builder kept across loads has left the scene's roots but comes alive with this load.
         var keptByBuilder = Persistent.Roots.Skip(keptBefore).ToArray();
+        // Set up ahead what waits switched off (the later enemies, pooled wrecks), so it costs nothing in play.
+        foreach (var root in scene.Roots.ToArray()) Preparation.Run(root);
+        foreach (var root in keptByBuilder) Preparation.Run(root);
         foreach (var root in scene.Roots.ToArray()) Activation.Refresh(root);
         foreach (var root in keptByBuilder) Activation.Refresh(root);
     }
