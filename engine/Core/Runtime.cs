@@ -350,6 +350,22 @@ public sealed class Runtime
         return n;
     }
 
+    internal void CollectWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        var roots = ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectTagIn(roots[i], tag, into);
+        roots = Persistent.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectTagIn(roots[i], tag, into);
+    }
+
+    static void CollectTagIn(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.Tag == tag) into.Add(o);
+        for (int i = 0; i < o.Transform.ChildCount; i++) CollectTagIn(o.Transform.GetChild(i).SceneObject, tag, into);
+    }
+
     static int CountIn(SceneObject o, string tag)
     {
         if (!o.ActiveInHierarchy) return 0;
