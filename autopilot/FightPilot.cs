@@ -44,7 +44,9 @@ public sealed class FightPilot
     double _harmSince;
     Vector2 _packGoal;
     double _packSince;
-    readonly List<Vector2> _given = new();
+    readonly List<Vector2> _given = new(16);
+    // The health packs found this frame, kept so that looking for them every frame makes no list.
+    readonly List<SceneObject> _packs = new(16);
     Vector2 _goal;
     double _plannedAt = double.NegativeInfinity;
 
@@ -197,16 +199,24 @@ public sealed class FightPilot
     bool NearestHealth(Vector2 from, out Vector2 at)
     {
         at = default;
-        var packs = SceneObject.FindAllWithTag("health");
+        SceneObject.FindAllWithTag("health", _packs);
         float bestD = float.MaxValue;
         bool found = false;
-        foreach (var p in packs)
+        foreach (var p in _packs)
         {
             var q = new Vector2(p.Transform.Position.X, p.Transform.Position.Z);
-            if (_given.Exists(g => Vector2.Distance(g, q) < 1f)) continue;
+            if (WasGiven(q)) continue;
             float d = Vector2.DistanceSquared(q, from);
             if (d < bestD) { bestD = d; at = q; found = true; }
         }
+        _packs.Clear();
         return found;
+    }
+
+    /// <summary>Whether a pack at <paramref name="q"/> was gone for already (it stands where one was taken).</summary>
+    bool WasGiven(Vector2 q)
+    {
+        for (int i = 0; i < _given.Count; i++) if (Vector2.Distance(_given[i], q) < 1f) return true;
+        return false;
     }
 }

@@ -62,6 +62,12 @@ public abstract class Behaviour : Component
     /// <summary>Calls the operation named <paramref name="operation"/> after <paramref name="delay"/> seconds of game time.</summary>
     public void CallLater(string operation, float delay) => SceneObject.Runtime.TimedCalls.Schedule(this, operation, delay, -1f);
 
+    /// <summary>
+    /// Binds <paramref name="operation"/> for timed calls ahead of the first one (from a created step or
+    /// <see cref="IPreparable.Prepare"/>), so scheduling it in the middle of a fight makes nothing.
+    /// </summary>
+    public void PrepareCall(string operation) => SceneObject.Runtime.TimedCalls.Bind(this, operation);
+
     /// <summary>Calls the operation after <paramref name="delay"/> and then every <paramref name="interval"/> seconds of game time.</summary>
     public void CallRepeating(string operation, float delay, float interval) =>
         SceneObject.Runtime.TimedCalls.Schedule(this, operation, delay, Math.Max(interval, 0.0001f));

@@ -45,6 +45,8 @@ internal sealed class Cloner
         else scene.AddRoot(copy);
         if (position.HasValue) copy.Transform.Position = position.Value;
         if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
+        // What waits switched off inside the copy (a level's later enemies) is set up now, with the copy.
+        Preparation.Run(copy);
         _runtime.Activation.Refresh(copy);
         return copy;
     }

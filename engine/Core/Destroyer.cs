@@ -7,9 +7,10 @@ namespace Zentharoll.Engine.Core;
 internal sealed class Destroyer
 {
     readonly Runtime _runtime;
-    readonly List<SceneObject> _now = new();
-    readonly List<Component> _components = new();
-    readonly List<(SceneObject Obj, double Due)> _later = new();
+    // Room for a busy fight's deaths, so queuing them does not grow the lists in the middle of one.
+    readonly List<SceneObject> _now = new(64);
+    readonly List<Component> _components = new(64);
+    readonly List<(SceneObject Obj, double Due)> _later = new(256);
 
     public Destroyer(Runtime runtime) { _runtime = runtime; }
 

@@ -126,6 +126,9 @@ public sealed class Runtime
         scene.IsRunning = true;
         // What the builder kept across loads has left the scene's roots but comes alive with this load.
         var keptByBuilder = Persistent.Roots.Skip(keptBefore).ToArray();
+        // Set up ahead what waits switched off (the later enemies, pooled wrecks), so it costs nothing in play.
+        foreach (var root in scene.Roots.ToArray()) Preparation.Run(root);
+        foreach (var root in keptByBuilder) Preparation.Run(root);
         foreach (var root in scene.Roots.ToArray()) Activation.Refresh(root);
         foreach (var root in keptByBuilder) Activation.Refresh(root);
     }
@@ -345,6 +348,22 @@ public sealed class Runtime
         roots = Persistent.Roots;
         for (int i = 0; i < roots.Count; i++) n += CountIn(roots[i], tag);
         return n;
+    }
+
+    internal void CollectWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        var roots = ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectTagIn(roots[i], tag, into);
+        roots = Persistent.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectTagIn(roots[i], tag, into);
+    }
+
+    static void CollectTagIn(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.Tag == tag) into.Add(o);
+        for (int i = 0; i < o.Transform.ChildCount; i++) CollectTagIn(o.Transform.GetChild(i).SceneObject, tag, into);
     }
 
     static int CountIn(SceneObject o, string tag)

@@ -211,6 +211,9 @@ public sealed class SceneObject
 
     public static List<SceneObject> FindAllWithTag(string tag) => Runtime.Require().FindAll(o => o.Tag == tag);
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active objects that carry <paramref name="tag"/>: no list or delegate is made, for code that asks every frame.</summary>
+    public static void FindAllWithTag(string tag, List<SceneObject> into) => Runtime.Require().CollectWithTag(tag, into);
+
     /// <summary>The first active object with this name, or null.</summary>
     /// <summary>How many active objects carry <paramref name="tag"/> (no list is made).</summary>
     public static int CountWithTag(string tag) => Runtime.Require().CountWithTag(tag);

@@ -27,23 +27,29 @@ public sealed class TimedCallScheduler
     readonly List<Entry> _entries = new(2048);
     // Bound calls by target and name: fighters schedule the same call every frame, and binding it anew
     // each time would allocate a delegate a frame. Dropped with their targets.
-    readonly Dictionary<(Behaviour, string), Action> _bound = new();
+    readonly Dictionary<(Behaviour, string), Action> _bound = new(1024);
 
     internal void Schedule(Behaviour target, string name, float delay, float interval)
     {
+        var call = Bind(target, name);
+        if (call == null) return;
+        double now = GameTime.Now;
+        _entries.Add(new Entry { Target = target, Name = name, Call = call, Due = now + Math.Max(0f, delay), ScheduledAt = now, Interval = interval });
+    }
+
+    /// <summary>The bound operation, made on first asking; null (and an error in the log) when there is no such operation.</summary>
+    internal Action? Bind(Behaviour target, string name)
+    {
+        if (_bound.TryGetValue((target, name), out var call)) return call;
         var method = Resolve(target.GetType(), name);
         if (method == null)
         {
             DebugLog.EngineError($"Timed call: {target.GetType().Name} has no operation '{name}' without arguments.");
-            return;
+            return null;
         }
-        if (!_bound.TryGetValue((target, name), out var call))
-        {
-            call = method.CreateDelegate<Action>(target);
-            _bound[(target, name)] = call;
-        }
-        double now = GameTime.Now;
-        _entries.Add(new Entry { Target = target, Name = name, Call = call, Due = now + Math.Max(0f, delay), ScheduledAt = now, Interval = interval });
+        call = method.CreateDelegate<Action>(target);
+        _bound[(target, name)] = call;
+        return call;
     }
 
     static MethodInfo? Resolve(Type type, string name)
@@ -112,7 +118,7 @@ public sealed class TimedCallScheduler
         _stale.Clear();
     }
 
-    readonly List<(Behaviour, string)> _stale = new();
+    readonly List<(Behaviour, string)> _stale = new(64);
 
     static string SafeName(Component c) { try { return c.Name; } catch { return "?"; } }
 }

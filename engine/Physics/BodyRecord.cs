@@ -18,6 +18,9 @@ internal sealed class BodyRecord
     /// <summary>The Jitter body, or null while the Rigidbody is not in the world.</summary>
     public RigidBody? Body;
 
+    /// <summary>The Jitter body kept out of play while the Rigidbody is switched off, taken up again when it comes back.</summary>
+    public RigidBody? Parked;
+
     public readonly List<ColliderRecord> Colliders = new(2);
 
     /// <summary>Transform change stamp after the last sync in either direction.</summary>

@@ -32,6 +32,7 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnEnabled() => PhysicsWorld.Of(this)?.Add(this);
     protected internal override void OnDisabled() => PhysicsWorld.Of(this)?.Remove(this);
+    protected internal override void OnDestroyed() => PhysicsWorld.Of(this)?.Forget(this);
 }
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in the object's local axes.</summary>

@@ -45,6 +45,14 @@ internal sealed class ColliderRecord
     /// <summary>The primitive placed relative to the body's centre of mass (colliders on a body only).</summary>
     public TransformedShape? Offset;
 
+    /// <summary>
+    /// What the last placement built, kept while the collider is out of the world: the next placement
+    /// resizes and moves them instead of building new ones (a pooled wreck or a car that wakes makes nothing).
+    /// </summary>
+    public RigidBodyShape? SpareBase;
+    public TransformedShape? SpareOffset;
+    public RigidBody? SpareStatic;
+
     /// <summary>Every shape handed to Jitter for this collider.</summary>
     public readonly List<RigidBodyShape> Shapes = new(1);
 

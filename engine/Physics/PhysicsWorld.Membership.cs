@@ -92,7 +92,7 @@ public sealed partial class PhysicsWorld
         var rec = RecordOf(b);
         if (rec.Body != null) return;
         var world = EnsureWorld();
-        var body = world.CreateRigidBody();
+        var body = Unpark(rec, world) ?? world.CreateRigidBody();
         body.Tag = rec;
         rec.Body = body;
         rec.World = this;
@@ -146,7 +146,7 @@ public sealed partial class PhysicsWorld
             Detach(c);
             if (c.Enabled) MarkPending(c);
         }
-        _world!.Remove(body);
+        Park(rec, body);
         rec.Body = null;
         rec.Driven = false;
         _bodies.Remove(rec);
@@ -261,9 +261,12 @@ public sealed partial class PhysicsWorld
         if (home != null)
         {
             var body = home.Body!;
-            var shape = ColliderShapes.CreateBase(c, ct.LossyScale);
+            var shape = ReuseBase(rec, ct.LossyScale) ?? ColliderShapes.CreateBase(c, ct.LossyScale);
             ComputeOffset(rec, home, out var translation, out var rotation);
-            var placed = new TransformedShape(shape, translation, rotation);
+            var placed = rec.SpareOffset is { } spare && spare.OriginalShape == shape ? spare : new TransformedShape(shape, translation, rotation);
+            placed.Translation = translation;
+            placed.Transformation = rotation;
+            rec.SpareOffset = null;
             rec.Base = shape;
             rec.Offset = placed;
             rec.Shapes.Add(placed);
@@ -287,17 +290,19 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                rec.Base = ColliderShapes.CreateBase(c, scale);
+                rec.Base = ReuseBase(rec, scale) ?? ColliderShapes.CreateBase(c, scale);
                 rec.Shapes.Add(rec.Base);
             }
             if (rec.Shapes.Count > 0)
             {
-                var sb = world.CreateRigidBody();
+                var sb = rec.SpareStatic is { } parked && parked.World == world ? parked : world.CreateRigidBody();
+                rec.SpareStatic = null;
                 sb.Tag = rec;
                 sb.MotionType = MotionType.Static;
                 sb.Friction = StaticFriction;
                 SetStaticPose(rec, sb);
-                sb.AddShapes(rec.Shapes, MassInertiaUpdateMode.Preserve);
+                // One at a time: the list handed over as a sequence would box its enumerator.
+                for (int i = 0; i < rec.Shapes.Count; i++) sb.AddShape(rec.Shapes[i], MassInertiaUpdateMode.Preserve);
                 rec.StaticBody = sb;
                 rec.StaticIndex = _statics.Count;
                 _statics.Add(rec);
@@ -324,7 +329,14 @@ public sealed partial class PhysicsWorld
         }
         if (rec.StaticBody != null)
         {
-            _world?.Remove(rec.StaticBody);
+            var sb = rec.StaticBody;
+            if (rec.Base != null && _world != null && sb.World == _world)
+            {
+                // Kept empty for the collider's next placement, so switching it off and on builds nothing.
+                for (int i = 0; i < rec.Shapes.Count; i++) sb.RemoveShape(rec.Shapes[i], MassInertiaUpdateMode.Preserve);
+                rec.SpareStatic = sb;
+            }
+            else _world?.Remove(sb);
             rec.StaticBody = null;
             int index = rec.StaticIndex, last = _statics.Count - 1;
             if (index >= 0 && index <= last)
@@ -338,6 +350,9 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < rec.Shapes.Count; i++) _byShape.Remove(rec.Shapes[i].ShapeId);
         rec.Shapes.Clear();
+        // The primitive and its offset wait for the next placement, which resizes and moves them.
+        rec.SpareBase = rec.Base;
+        rec.SpareOffset = rec.Offset;
         rec.Base = null;
         rec.Offset = null;
         rec.Placed = false;

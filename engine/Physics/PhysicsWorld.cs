@@ -161,9 +161,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         }
         // Everything destroyed went through its disable step; this catches what slipped past it.
         for (int i = _bodies.Count - 1; i >= 0; i--)
-            if (_bodies[i].Component.IsDestroyed) Remove(_bodies[i].Component);
+            if (_bodies[i].Component.IsDestroyed) { var b = _bodies[i].Component; Remove(b); Forget(b); }
         for (int i = _statics.Count - 1; i >= 0; i--)
-            if (_statics[i].Component.IsDestroyed) Remove(_statics[i].Component);
+            if (_statics[i].Component.IsDestroyed) { var c = _statics[i].Component; Remove(c); Forget(c); }
     }
 
     /// <summary>Releases the Jitter world (the engine does so when it shuts down).</summary>

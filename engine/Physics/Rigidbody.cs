@@ -105,4 +105,5 @@ public sealed class Rigidbody : Behaviour
 
     protected internal override void OnEnabled() => PhysicsWorld.Of(this)?.Add(this);
     protected internal override void OnDisabled() => PhysicsWorld.Of(this)?.Remove(this);
+    protected internal override void OnDestroyed() => PhysicsWorld.Of(this)?.Forget(this);
 }

@@ -13,7 +13,7 @@ public enum ParticleShape { Sphere, Cone }
 /// game time (they stand still in a pause) and draw their randomness from a generator of their own,
 /// never from the game's, so effects never change how play goes.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, IPreparable
 {
     public int MaxParticles = 64;
     /// <summary>Particles emitted at once by <see cref="Play"/>.</summary>
@@ -108,8 +108,11 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    // The pool is made when the system wakes, not at its first burst in the middle of a fight.
+    // The pool is made when the system wakes, not at its first burst in the middle of a fight; a
+    // system that waits switched off in a level has it made while the level is built.
     protected internal override void OnCreated() => Ensure();
+
+    void IPreparable.Prepare() => Ensure();
 
     protected internal override void OnEnabled()
     {

@@ -1,13 +1,24 @@
 using Zentharoll.Engine.Core;
-using Zentharoll.Engine.Physics;
 
 namespace Zentharoll.Game.Combat;
 
-/// <summary>A breakable box: <see cref="Break"/> puts its broken version in its place and blows the pieces apart.</summary>
-public class BreakBoxScript : Behaviour
+/// <summary>
+/// A breakable box: <see cref="Break"/> puts its broken version in its place and blows the pieces apart.
+/// The broken version comes from its template's pool, and a box that came from a pool itself (a
+/// spawner's supply crate) goes back to it, so breaking boxes in a fight builds nothing.
+/// </summary>
+public class BreakBoxScript : Behaviour, IPreparable
 {
     /// <summary>The broken box, made of pieces with rigid bodies.</summary>
     public SceneObject? breakedBox;
+
+    /// <summary>Broken boxes kept ready: their pieces fly for a few seconds, and boxes break in quick turns.</summary>
+    const int ReadyBroken = 2;
+
+    void IPreparable.Prepare()
+    {
+        if (breakedBox != null) EffectPool.For(breakedBox).Warm(ReadyBroken);
+    }
 
     /// <summary>Breaks the box (a crate's smash-on-hit calls it when something hits it hard enough).</summary>
     public void Break()
@@ -15,12 +26,11 @@ public class BreakBoxScript : Behaviour
         var at = Transform.Position;
         if (breakedBox != null)
         {
-            // Templates wait inactive in the scene; the copy is put into play before it is pushed.
-            var copy = SceneObject.Instantiate(breakedBox, at, Transform.Rotation);
-            copy.SetActive(true);
-            foreach (var piece in copy.GetComponentsInChildren<Rigidbody>(includeInactive: true))
-                piece.AddExplosionForce(150f, at, 30f);
+            var copy = EffectPool.For(breakedBox).Take(at, Transform.Rotation);
+            if (PooledCopy.Of(copy) is { } pieces)
+                foreach (var piece in pieces.Bodies) piece.AddExplosionForce(150f, at, 30f);
         }
-        SceneObject.Destroy(SceneObject);
+        if (PooledCopy.Of(SceneObject) is { } own) own.GiveBack();
+        else SceneObject.Destroy(SceneObject);
     }
 }

@@ -17,7 +17,7 @@ namespace Zentharoll.Game.Combat;
 /// else keeps its own <see cref="HP"/>. Projectiles, collision damage and <see cref="DamageScript"/>
 /// call <see cref="ApplyDamage"/>; the last hit runs the object's death notification and <see cref="Dead"/>.
 /// </summary>
-public class DamageManager : Behaviour, IDamageReceiver
+public class DamageManager : Behaviour, IDamageReceiver, IPreparable
 {
     /// <summary>One of these is played where the object is, for every hit it takes.</summary>
     public List<AudioClip?> HitSound = new();
@@ -52,6 +52,15 @@ public class DamageManager : Behaviour, IDamageReceiver
     public int MaxHP => HPmax;
 
     bool IsPlayer => SceneObject.Tag == "Player";
+
+    // The death's timed calls are bound while the level is built, not at the death in the middle of a fight.
+    void IPreparable.Prepare()
+    {
+        PrepareCall(nameof(waitfail));
+        PrepareCall(nameof(coinshow));
+        PrepareCall(nameof(coinshow1));
+        PrepareCall(nameof(SpawnAgain));
+    }
 
     protected override void OnStart()
     {

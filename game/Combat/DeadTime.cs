@@ -7,12 +7,15 @@ namespace Zentharoll.Game.Combat;
 /// destroyed as long again later. A copy from an <see cref="EffectPool"/> goes back to its pool when
 /// it is hidden instead, and its clock starts over each time the pool hands it out.
 /// </summary>
-public class DeadTime : Behaviour
+public class DeadTime : Behaviour, IPreparable
 {
     /// <summary>Seconds before the object is hidden, and again before it is destroyed.</summary>
     public float LifeTime = 3f;
 
     bool _started;
+
+    // A blast waiting in a pool has its call bound before its first death.
+    void IPreparable.Prepare() => PrepareCall(nameof(wait));
 
     protected override void OnStart()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Zentharoll.Engine.Core;
+using Zentharoll.Engine.Physics;
 
 namespace Zentharoll.Game.Combat;
 
@@ -16,6 +17,8 @@ public sealed class EffectPool
 
     readonly SceneObject _template;
     readonly Stack<SceneObject> _spare = new(4);
+    // Every copy made: one that its own game logic switched off (a health pack picked up) is free again.
+    readonly List<SceneObject> _made = new(4);
 
     EffectPool(SceneObject template) => _template = template;
 
@@ -62,6 +65,19 @@ public sealed class EffectPool
             copy.GetComponent<DeadTime>()?.Rearm();
             return copy;
         }
+        for (int i = _made.Count - 1; i >= 0; i--)
+        {
+            var copy = _made[i];
+            if (!copy.IsAlive) { _made[i] = _made[^1]; _made.RemoveAt(_made.Count - 1); continue; }
+            var card = PooledCopy.Of(copy)!;
+            if (card.InPool || copy.ActiveSelf) continue;
+            card.RestorePose();
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+            copy.SetActive(true);
+            copy.GetComponent<DeadTime>()?.Rearm();
+            return copy;
+        }
         var fresh = Make();
         fresh.Transform.Position = position;
         fresh.Transform.Rotation = rotation;
@@ -74,6 +90,7 @@ public sealed class EffectPool
     {
         var copy = SceneObject.Instantiate(_template);
         copy.AddComponent<PooledCopy>(c => c.Init(this));
+        _made.Add(copy);
         Made++;
         return copy;
     }
@@ -89,7 +106,8 @@ public sealed class EffectPool
 
 /// <summary>
 /// Marks a copy that belongs to an <see cref="EffectPool"/>, and keeps where its parts sat when it was
-/// made, so a reused blast throws its wreck from the middle again rather than from where it landed.
+/// made (and how big they were), so a reused blast throws its wreck from the middle again rather than
+/// from where it landed.
 /// </summary>
 public sealed class PooledCopy : Component
 {
@@ -97,6 +115,8 @@ public sealed class PooledCopy : Component
     Transform[] _parts = Array.Empty<Transform>();
     Vector3[] _positions = Array.Empty<Vector3>();
     Quaternion[] _rotations = Array.Empty<Quaternion>();
+    Vector3[] _scales = Array.Empty<Vector3>();
+    Rigidbody[] _bodies = Array.Empty<Rigidbody>();
 
     internal bool InPool { get; set; }
 
@@ -110,8 +130,18 @@ public sealed class PooledCopy : Component
         _parts = parts.ToArray();
         _positions = new Vector3[_parts.Length];
         _rotations = new Quaternion[_parts.Length];
-        for (int i = 0; i < _parts.Length; i++) { _positions[i] = _parts[i].LocalPosition; _rotations[i] = _parts[i].LocalRotation; }
+        _scales = new Vector3[_parts.Length];
+        for (int i = 0; i < _parts.Length; i++)
+        {
+            _positions[i] = _parts[i].LocalPosition;
+            _rotations[i] = _parts[i].LocalRotation;
+            _scales[i] = _parts[i].LocalScale;
+        }
+        _bodies = GetComponentsInChildren<Rigidbody>(includeInactive: true).ToArray();
     }
+
+    /// <summary>The bodies of the copy, its own included, found once when it was made.</summary>
+    public ReadOnlySpan<Rigidbody> Bodies => _bodies;
 
     static void Collect(Transform t, List<Transform> into)
     {
@@ -130,6 +160,7 @@ public sealed class PooledCopy : Component
             if (_parts[i].SceneObject.IsDestroyed) continue;
             _parts[i].LocalPosition = _positions[i];
             _parts[i].LocalRotation = _rotations[i];
+            _parts[i].LocalScale = _scales[i]; // pieces that shrank away come back whole
         }
     }
 

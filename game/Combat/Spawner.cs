@@ -9,7 +9,7 @@ namespace Zentharoll.Game.Combat;
 /// template's tag, a copy drops in every <see cref="timeSpawnMax"/> frames at a random spot of the
 /// square around the spawner, 20 units up.
 /// </summary>
-public class Spawner : Behaviour
+public class Spawner : Behaviour, IPreparable
 {
     /// <summary>What is spawned; its tag is the tag counted.</summary>
     public SceneObject? Objectman;
@@ -21,6 +21,12 @@ public class Spawner : Behaviour
     public float enemyCount;
     /// <summary>Half-width of the square in which copies appear.</summary>
     public int radiun;
+
+    /// <summary>The copies the population holds at most are made while the level is built.</summary>
+    void IPreparable.Prepare()
+    {
+        if (Objectman != null && enemyCount > 0f) EffectPool.For(Objectman).Warm((int)MathF.Ceiling(enemyCount));
+    }
 
     protected override void OnStart()
     {
@@ -37,11 +43,11 @@ public class Spawner : Behaviour
         if (!(enemyCount > count) || timeSpawn < interval) return;
         int x = Rng.Range(-radiun, radiun);
         int z = Rng.Range(-radiun, radiun);
-        var copy = SceneObject.Instantiate(Objectman, Transform.Position + new Vector3(x, 20f, z), Quaternion.Identity);
-        // Templates may wait inactive in the scene; a spawned copy is in play.
-        copy.SetActive(true);
+        // A copy from the template's pool (a broken crate goes back to it), in play at once.
+        var copy = EffectPool.For(Objectman).Take(Transform.Position + new Vector3(x, 20f, z), Quaternion.Identity);
         float s = Rng.Range(5, 20);
-        var old = copy.Transform.LocalScale;
+        // The template's scale: a reused copy still carries its last stretch.
+        var old = Objectman.Transform.LocalScale;
         copy.Transform.LocalScale = new Vector3(s, old.X, old.X);
         timeSpawn = 0f;
     }

@@ -10,7 +10,7 @@ namespace Zentharoll.Game.Combat;
 /// also runs the gun presentation: which model shows, when the fire buttons hide, which firing
 /// animation plays and which barrels turn while the fire button is held.
 /// </summary>
-public class WeaponController : Behaviour, IWeaponUser
+public class WeaponController : Behaviour, IWeaponUser, IPreparable
 {
     /// <summary>Tags the launchers treat as targets.</summary>
     public List<string> TargetTag = new() { "Enemy" };
@@ -29,13 +29,33 @@ public class WeaponController : Behaviour, IWeaponUser
     weapons? _holder;
     string[] _tags = System.Array.Empty<string>();
 
+    bool _collected;
+
+    // An enemy waiting switched off in the level finds its launchers while the level is built, so
+    // coming into play mid-fight builds no lists.
+    void IPreparable.Prepare() => CollectLaunchers();
+
     protected override void OnCreated()
     {
+        if (!_collected) CollectLaunchers();
+    }
+
+    void CollectLaunchers()
+    {
+        _collected = true;
         var found = GetComponentsInChildren<WeaponLauncher>(includeInactive: true);
         if (found.Count == 0) return;
         WeaponLists = new List<WeaponLauncher?>(found);
-        _tags = TargetTag.ToArray();
+        RefreshTags();
         foreach (var launcher in found) launcher.TargetTag = _tags;
+    }
+
+    /// <summary>The target tags as the launchers take them, made anew only when the list changed.</summary>
+    void RefreshTags()
+    {
+        bool same = _tags.Length == TargetTag.Count;
+        for (int i = 0; same && i < _tags.Length; i++) same = _tags[i] == TargetTag[i];
+        if (!same) _tags = TargetTag.ToArray();
     }
 
     protected override void OnStart()
@@ -46,7 +66,7 @@ public class WeaponController : Behaviour, IWeaponUser
             totalguns = _holder.guns.Count;
             totalbtns = _holder.firebuttons.Count;
         }
-        _tags = TargetTag.ToArray();
+        RefreshTags();
         foreach (var launcher in WeaponLists)
         {
             if (launcher == null) continue;

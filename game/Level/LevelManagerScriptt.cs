@@ -60,9 +60,14 @@ public class LevelManagerScriptt : Behaviour
     // last destination already scheduled the win; a failed level pays nothing.
     bool _coinsPaid;
 
-    // The coin label is rebuilt only when one of its numbers changes, so the frame allocates nothing.
+    // The coin label is rebuilt only when one of its numbers changes, so the frame allocates nothing;
+    // and the labels of the totals kills and coins usually make (hundreds, up to past the target) are
+    // made when the level starts, so a kill in the middle of a fight builds no text either.
     string _coinLabel = "";
     int _labelCoins = int.MinValue, _labelTarget = int.MinValue;
+    readonly Dictionary<int, string> _coinLabels = new();
+    int _labelsFor = int.MinValue;
+    const int LabelStep = 100, LabelsPast = 200, MaxLabels = 2000;
 
     /// <summary>The coin total that completes the level being played.</summary>
     public int CoinTarget => StoredLevel.At(targetcoins, selectedlevel - 1);
@@ -140,11 +145,24 @@ public class LevelManagerScriptt : Behaviour
         {
             _labelCoins = coinsearned;
             _labelTarget = target;
-            _coinLabel = string.Concat(coinsearned < target ? "<size=18><color=#00FF0D>" : "<size=18><color=#F2FF00>",
-                                       coinsearned.ToString(CultureInfo.InvariantCulture), "</color></size><size=20><color=#F2FF00>/", target.ToString(CultureInfo.InvariantCulture), "</color></size>");
+            if (target != _labelsFor) PrepareCoinLabels(target);
+            if (!_coinLabels.TryGetValue(coinsearned, out var label)) label = CoinLabel(coinsearned, target);
+            _coinLabel = label;
         }
         coinstext.Text = _coinLabel;
     }
+
+    void PrepareCoinLabels(int target)
+    {
+        _labelsFor = target;
+        _coinLabels.Clear();
+        int last = (int)Math.Min((long)Math.Max(0, target) + LabelsPast * LabelStep, MaxLabels * LabelStep);
+        for (int coins = 0; coins <= last; coins += LabelStep) _coinLabels[coins] = CoinLabel(coins, target);
+    }
+
+    static string CoinLabel(int coins, int target) =>
+        string.Concat(coins < target ? "<size=18><color=#00FF0D>" : "<size=18><color=#F2FF00>",
+                      coins.ToString(CultureInfo.InvariantCulture), "</color></size><size=20><color=#F2FF00>/", target.ToString(CultureInfo.InvariantCulture), "</color></size>");
 
     /// <summary>One target reached; the last one wins the level 2 seconds later.</summary>
     public void countfunt()

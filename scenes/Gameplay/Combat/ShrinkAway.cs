@@ -13,6 +13,9 @@ public sealed class ShrinkAway : Behaviour
 
     protected override void OnStart() => _scale = Transform.LocalScale;
 
+    // A pooled piece back in play (its pool restored its size) shrinks from the start again.
+    protected override void OnEnabled() => _age = 0f;
+
     protected override void OnFrame()
     {
         _age += GameTime.Delta;
