@@ -167,6 +167,9 @@ public sealed unsafe class RaylibWindow : IGameWindow
     /// <summary>Triangles the 3D view drew in the last frame, after culling (diagnostics and tests).</summary>
     public int DrawnTriangles => _scene.TrianglesLastFrame;
 
+    /// <summary>Draw calls into the sun's shadow maps in the last frame (diagnostics).</summary>
+    public int DrawnShadowCasters => _scene.ShadowDrawsLastFrame;
+
     /// <summary>Quads of particles and trails the last frame's 3D drew, after culling (diagnostics and tests).</summary>
     public int DrawnEffectQuads => _scene.EffectQuadsLastFrame;
 

@@ -118,6 +118,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public int TrianglesLastFrame { get; private set; }
 
+    /// <summary>Draw calls into the sun's shadow maps in the last frame: static casters when that map was drawn, moving ones brought up to date (diagnostics).</summary>
+    public int ShadowDrawsLastFrame { get; private set; }
+
     /// <summary>Quads of particles and trails drawn in the last frame, after culling (diagnostics and tests).</summary>
     public int EffectQuadsLastFrame => _effects.QuadsLastFrame;
 
@@ -134,6 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_frame % 600 == 0) ForgetGoneMovers();
         DrawnLastFrame = 0;
         TrianglesLastFrame = 0;
+        ShadowDrawsLastFrame = 0;
         // The UI turned culling off for 2D; meshes want it back.
         Rlgl.EnableBackfaceCulling();
         var camera = Camera.Main;
@@ -404,6 +408,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!begun) { _sun.BeginMoving(); begun = true; }
             DrawMesh(_items[index].Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(pose));
             SunShadows.MovingDraws++;
+            ShadowDrawsLastFrame++;
         }
         if (begun) _sun.EndMoving();
         casters.EndFrame();
@@ -416,6 +421,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref var item = ref _items[i];
             if (!item.Static || !CastsShadow(item.Renderer) || !region.IntersectsBox(item.Center, item.Extent)) continue;
             DrawMesh(item.Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(item.World));
+            ShadowDrawsLastFrame++;
         }
     }
 
