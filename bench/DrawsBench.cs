@@ -20,7 +20,7 @@ public static class DrawsBench
     sealed class Tally
     {
         public double Seconds;
-        public long Frames, Calls, Triangles, ShadowCalls, EffectQuads;
+        public long Frames, Calls, Meshes, Triangles, ShadowCalls, EffectQuads;
         public int MostCalls;
     }
 
@@ -34,20 +34,26 @@ public static class DrawsBench
         if (levels.Count == 0) levels.AddRange([1, 36, 40]);
         int qualities = QualitySettings.Names.Length;
         int perRound = Math.Max(1, frames / Rounds);
-        var tallies = new Tally[levels.Count, qualities];
+        // One more column: quality 0 with every copy in a call of its own, what batching saves.
+        var tallies = new Tally[levels.Count, qualities + 1];
         string renderer = "unknown";
         for (int l = 0; l < levels.Count; l++)
         {
             using var window = WindowBench.Open(GameScenes.Gameplay, 0, out var session, levels[l]);
             renderer = window.Renderer;
-            for (int q = 0; q < qualities; q++) tallies[l, q] = new Tally();
-            for (int round = 0; round < Rounds; round++)
-                for (int q = 0; q < qualities; q++)
-                {
-                    QualitySettings.SetLevel(q);
-                    WindowBench.Settle(session, SettleFrames);
-                    Play(session, window, tallies[l, q], perRound);
-                }
+            for (int q = 0; q <= qualities; q++) tallies[l, q] = new Tally();
+            try
+            {
+                for (int round = 0; round < Rounds; round++)
+                    for (int q = 0; q <= qualities; q++)
+                    {
+                        QualitySettings.SetLevel(q == qualities ? 0 : q);
+                        SceneRenderer.Instancing = q != qualities;
+                        WindowBench.Settle(session, SettleFrames);
+                        Play(session, window, tallies[l, q], perRound);
+                    }
+            }
+            finally { SceneRenderer.Instancing = true; }
             session.Runtime.Shutdown();
         }
 
@@ -64,14 +70,25 @@ public static class DrawsBench
                 double n = Math.Max(1, t.Frames);
                 string ratio = q == 0 ? "" : string.Create(Inv, $", q{q}/q0 {tallies[l, 0].Seconds / Math.Max(1, tallies[l, 0].Frames) / (t.Seconds / n):F2}");
                 Console.WriteLine(string.Create(Inv,
-                    $"    quality {q}: {1000 / ms:F1} fps ({ms:F2} ms){ratio}; view {t.Calls / n:F0} draw calls (most {t.MostCalls}), {t.Triangles / n:F0} triangles; shadow maps {t.ShadowCalls / n:F1} draw calls; {t.EffectQuads / n:F0} effect quads per frame"));
+                    $"    quality {q}: {1000 / ms:F1} fps ({ms:F2} ms){ratio}; {Counts(t)}"));
             }
+            var single = tallies[l, qualities];
+            double singleMs = single.Seconds * 1000 / Math.Max(1, single.Frames);
+            Console.WriteLine(string.Create(Inv,
+                $"    quality 0, every copy drawn on its own: {1000 / singleMs:F1} fps ({singleMs:F2} ms), batched/single fps {singleMs / (tallies[l, 0].Seconds * 1000 / Math.Max(1, tallies[l, 0].Frames)):F2}; {Counts(single)}"));
         }
         // Frame times summed over the levels, so each counts by what it costs.
         var line = new System.Text.StringBuilder("  all levels: fps ratio");
         for (int q = 1; q < qualities; q++) line.Append(Inv, $" q{q}/q0 {total[0] / total[q]:F2}");
         Console.WriteLine(line.ToString());
         return 0;
+    }
+
+    static string Counts(Tally t)
+    {
+        double n = Math.Max(1, t.Frames);
+        return string.Create(Inv,
+            $"view {t.Calls / n:F0} draw calls (most {t.MostCalls}) for {t.Meshes / n:F0} pieces of meshes, {t.Triangles / n:F0} triangles; shadow maps {t.ShadowCalls / n:F1} draw calls; {t.EffectQuads / n:F0} effect quads per frame");
     }
 
     static void Play(WindowBench.Session s, RaylibWindow window, Tally t, int frames)
@@ -82,6 +99,7 @@ public static class DrawsBench
             s.Runtime.RunFrame(s.Window.PollInput(ref s.Input), s.Input, s.Draw);
             t.Calls += window.DrawnRenderers;
             t.MostCalls = Math.Max(t.MostCalls, window.DrawnRenderers);
+            t.Meshes += window.DrawnMeshes;
             t.Triangles += window.DrawnTriangles;
             t.ShadowCalls += window.DrawnShadowCasters;
             t.EffectQuads += window.DrawnEffectQuads;
