@@ -71,7 +71,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Off, every copy is drawn in a call of its own (tests compare the two pictures; benches weigh them).</summary>
     internal static bool Instancing { get; set; } = true;
+    /// <summary>The copies' matrices of one instanced call, in our form: laid out in memory as GL reads a column-major matrix.</summary>
     Matrix4x4[] _transforms = new Matrix4x4[64];
+    readonly InstancedDraw _instanced = new();
     readonly bool _hardwareCompare;
 
     DrawItem[] _items = new DrawItem[256];
@@ -480,16 +482,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var world = _items[index].World;
                 if (moving) casters.MustDraw(index, out index, out world);
                 mesh = _items[index].Gpu.Mesh;
-                _transforms[k] = RaylibMatrix.ToRaylib(world);
+                _transforms[k] = world;
             }
             if (moving) SunShadows.MovingDraws += n;
             if (n == 1 || !_depthInstancedOk || !Instancing)
             {
-                for (int k = 0; k < n; k++) DrawMesh(mesh, _depth, _transforms[k]);
+                for (int k = 0; k < n; k++) DrawMesh(mesh, _depth, RaylibMatrix.ToRaylib(_transforms[k]));
                 ShadowDrawsLastFrame += n;
                 continue;
             }
-            fixed (Matrix4x4* transforms = _transforms) DrawMeshInstanced(mesh, _depthInstanced, transforms, n);
+            _instanced.Draw(mesh, _depthInstanced, _transforms, n);
             ShadowDrawsLastFrame++;
         }
     }
@@ -725,8 +727,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             instanced.SetSurface(first.Renderer.Material);
             if (_transforms.Length < count) Array.Resize(ref _transforms, Math.Max(count, _transforms.Length * 2));
-            for (int k = 0; k < count; k++) _transforms[k] = RaylibMatrix.ToRaylib(_items[indices[start + k]].World);
-            fixed (Matrix4x4* transforms = _transforms) DrawMeshInstanced(first.Gpu.Mesh, instanced.Material, transforms, count);
+            for (int k = 0; k < count; k++) _transforms[k] = _items[indices[start + k]].World;
+            _instanced.Draw(first.Gpu.Mesh, instanced.Material, _transforms, count);
             DrawnLastFrame++;
         }
         MeshesLastFrame += count;
@@ -768,5 +770,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // UnloadMaterial also unloads a material's own shader (never raylib's default one).
         UnloadMaterial(_depth);
         UnloadMaterial(_depthInstanced);
+        _instanced.Dispose();
     }
 }
