@@ -13,12 +13,13 @@ using Zentharoll.Scenes;
 /// </summary>
 public static class DrawsBench
 {
-    const int Rounds = 4, SettleFrames = 10;
+    const int Rounds = 10, SettleFrames = 10;
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>One level at one quality: frame times and the sums of the counts over its counted frames.</summary>
-    sealed class Tally
+    sealed class Tally(int frames)
     {
+        public readonly double[] FrameMs = new double[frames];
         public double Seconds;
         public long Frames, Calls, Meshes, Triangles, ShadowCalls, EffectQuads;
         public int MostCalls;
@@ -41,7 +42,7 @@ public static class DrawsBench
         {
             using var window = WindowBench.Open(GameScenes.Gameplay, 0, out var session, levels[l]);
             renderer = window.Renderer;
-            for (int q = 0; q <= qualities; q++) tallies[l, q] = new Tally();
+            for (int q = 0; q <= qualities; q++) tallies[l, q] = new Tally(perRound * Rounds);
             try
             {
                 for (int round = 0; round < Rounds; round++)
@@ -68,20 +69,29 @@ public static class DrawsBench
                 double ms = t.Seconds * 1000 / Math.Max(1, t.Frames);
                 total[q] += ms;
                 double n = Math.Max(1, t.Frames);
-                string ratio = q == 0 ? "" : string.Create(Inv, $", q{q}/q0 {tallies[l, 0].Seconds / Math.Max(1, tallies[l, 0].Frames) / (t.Seconds / n):F2}");
+                string ratio = q == 0 ? "" : string.Create(Inv,
+                    $", q{q}/q0 fps {tallies[l, 0].Seconds / Math.Max(1, tallies[l, 0].Frames) / (t.Seconds / n):F2}, by median {Median(tallies[l, 0]) / Median(t):F2}");
                 Console.WriteLine(string.Create(Inv,
-                    $"    quality {q}: {1000 / ms:F1} fps ({ms:F2} ms){ratio}; {Counts(t)}"));
+                    $"    quality {q}: {1000 / ms:F1} fps ({ms:F2} ms, median {Median(t):F2} ms){ratio}; {Counts(t)}"));
             }
             var single = tallies[l, qualities];
             double singleMs = single.Seconds * 1000 / Math.Max(1, single.Frames);
             Console.WriteLine(string.Create(Inv,
-                $"    quality 0, every copy drawn on its own: {1000 / singleMs:F1} fps ({singleMs:F2} ms), batched/single fps {singleMs / (tallies[l, 0].Seconds * 1000 / Math.Max(1, tallies[l, 0].Frames)):F2}; {Counts(single)}"));
+                $"    quality 0, every copy drawn on its own: {1000 / singleMs:F1} fps ({singleMs:F2} ms, median {Median(single):F2} ms), batched/single fps {singleMs / (tallies[l, 0].Seconds * 1000 / Math.Max(1, tallies[l, 0].Frames)):F2}, by median {Median(single) / Median(tallies[l, 0]):F2}; {Counts(single)}"));
         }
         // Frame times summed over the levels, so each counts by what it costs.
         var line = new System.Text.StringBuilder("  all levels: fps ratio");
         for (int q = 1; q < qualities; q++) line.Append(Inv, $" q{q}/q0 {total[0] / total[q]:F2}");
         Console.WriteLine(line.ToString());
         return 0;
+    }
+
+    /// <summary>The median frame time: steadier than the mean on a machine that others share, whose busy moments make long frames.</summary>
+    static double Median(Tally t)
+    {
+        var sorted = t.FrameMs[..(int)t.Frames];
+        Array.Sort(sorted);
+        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
     }
 
     static string Counts(Tally t)
@@ -93,10 +103,13 @@ public static class DrawsBench
 
     static void Play(WindowBench.Session s, RaylibWindow window, Tally t, int frames)
     {
-        long start = Stopwatch.GetTimestamp();
+        long start = Stopwatch.GetTimestamp(), last = start;
         for (int i = 0; i < frames; i++)
         {
             s.Runtime.RunFrame(s.Window.PollInput(ref s.Input), s.Input, s.Draw);
+            long now = Stopwatch.GetTimestamp();
+            t.FrameMs[t.Frames + i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            last = now;
             t.Calls += window.DrawnRenderers;
             t.MostCalls = Math.Max(t.MostCalls, window.DrawnRenderers);
             t.Meshes += window.DrawnMeshes;
