@@ -20,9 +20,6 @@ internal sealed unsafe class InstancedDraw : IDisposable
     uint _buffer;
     int _capacity;
 
-    /// <summary>Copies drawn through this buffer since the process started (tests check they go this way).</summary>
-    internal static long Copies;
-
     /// <summary>
     /// Draws <paramref name="count"/> copies of <paramref name="mesh"/> with <paramref name="material"/>'s
     /// program, at the first <paramref name="count"/> of <paramref name="transforms"/>: in our (row-vector)
@@ -67,7 +64,6 @@ internal sealed unsafe class InstancedDraw : IDisposable
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
         Rlgl.DisableShader();
-        Copies += count;
     }
 
     public void Dispose()

@@ -19,7 +19,7 @@ namespace Zentharoll.Engine.Raylib;
 /// and fog, with the sun's shadows when the quality level asks for them: what is flagged static
 /// (the city) casts into a map drawn once, what moves is drawn over it every frame (see
 /// <see cref="SunShadows"/>). Opaque meshes are drawn nearest first, so hidden pixels are never
-/// shaded. A camera that keeps a static picture and holds still has the sky and the static things
+/// shaded; copies of one mesh with one look go in one instanced call (see <see cref="DrawBatches"/>). A camera that keeps a static picture and holds still has the sky and the static things
 /// copied from it (see <see cref="StaticView"/>), when no shadows are drawn. Particles and trails
 /// come last, over everything (see <see cref="EffectRenderer"/>). Draws into the window, or into a
 /// smaller target scaled up when a render resolution is set.
