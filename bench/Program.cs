@@ -9,7 +9,7 @@ using Zentharoll.Scenes;
 //                            (logic, physics, shadows, 3D, UI, present) with the GPU finished after each
 //   window-all [scene] [frames] [--sections]  the same for quality 0, 1 and 2 interleaved in one process
 //                            (5 rounds of frames/5 each), with each level's ratios to quality 0
-//   shot [scene] [quality] [file] [frames]  a screenshot of steady play at a quality level, after frames more frames
+//   shot [scene] [quality] [file] [frames] [level]  a screenshot of steady play at a quality level, after frames more frames
 //   adaptive [seconds] [--sections]  the gameplay scene in a window with the adaptive quality controller live:
 //                            the frame rate between its steps down
 //   drive LEVEL [0|1|2|all] [seconds]  the autopilot plays LEVEL in a real window at 1280x720, uncapped:
@@ -20,6 +20,8 @@ using Zentharoll.Scenes;
 //   startup [runs]           a returning player's wait: exec to the first frame, and to the main menu with Enter
 //                            pressed at the splash (the built game in a display, keys through xdotool)
 //   build [level] [runs]     the gameplay scene's build time and its first frames, headless, in one process
+//   draws [frames] [level...] draw calls and triangles per frame of the 3D view and of the shadow maps, and the frame rate
+//                            at quality 0, 1 and 2 with the ratios to quality 0, for each level (default 1, 36 and 40) in one process
 //   bdn                      BenchmarkDotNet timings of a headless frame
 bool sections = args.Contains("--sections");
 args = args.Where(a => a != "--sections").ToArray();
@@ -28,13 +30,14 @@ return args.FirstOrDefault() switch
     "alloc" => FrameBench.Allocations(Text(1, GameScenes.Gameplay), Whole(2, 600)),
     "window" => WindowBench.One(Text(1, GameScenes.Gameplay), Whole(2, 600), Whole(3, 0), sections),
     "window-all" => WindowBench.All(Text(1, GameScenes.Gameplay), Whole(2, 600), sections),
-    "shot" => WindowBench.Shot(Text(1, GameScenes.Gameplay), Whole(2, 1), Text(3, "shot.png"), Whole(4, 30)),
+    "shot" => WindowBench.Shot(Text(1, GameScenes.Gameplay), Whole(2, 1), Text(3, "shot.png"), Whole(4, 30), Whole(5, 1)),
     "adaptive" => AdaptiveBench.Run(float.Parse(Text(1, "120"), CultureInfo.InvariantCulture), sections),
     "drive" => DriveBench.Window(args),
     "drive-headless" => DriveBench.Headless(args),
     "mix" => MixBench.Run(Whole(1, 2000)),
     "startup" => StartupBench.Run(Whole(1, 5)),
     "build" => SceneBuildBench.Run(Whole(1, 1), Whole(2, 6)),
+    "draws" => DrawsBench.Run(args),
     "bdn" => RunBdn(),
     _ => Usage(),
 };
@@ -46,7 +49,7 @@ static int RunBdn() { BenchmarkRunner.Run<HeadlessFrame>(); return 0; }
 static int Usage()
 {
     Console.Error.WriteLine("usage: bench alloc|bdn [scene] [frames], bench window [scene] [frames] [quality] [--sections], bench window-all [scene] [frames] [--sections], "
-                            + "bench shot [scene] [quality] [file] [frames], bench adaptive [seconds] [--sections], bench drive LEVEL [0|1|2|all|mixed] [seconds], "
-                            + "bench drive-headless LEVEL [seconds] [--all-traffic], bench startup [runs], bench mix [buffers], bench build [level] [runs]");
+                            + "bench shot [scene] [quality] [file] [frames] [level], bench adaptive [seconds] [--sections], bench drive LEVEL [0|1|2|all|mixed] [seconds], "
+                            + "bench drive-headless LEVEL [seconds] [--all-traffic], bench startup [runs], bench mix [buffers], bench build [level] [runs], bench draws [frames] [level...]");
     return 2;
 }

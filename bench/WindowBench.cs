@@ -32,7 +32,7 @@ public static class WindowBench
     const int Logic = 0, Physics = 1, DrawParts = 2;
 
     /// <summary>What one quality level's counted frames took.</summary>
-    sealed class Figures
+    internal sealed class Figures
     {
         public readonly double[] FrameMs;
         /// <summary>Per part (see <see cref="PartNames"/>), per frame.</summary>
@@ -52,7 +52,7 @@ public static class WindowBench
     }
 
     /// <summary>The open window with the scene booted and settled into steady play.</summary>
-    sealed class Session(RaylibWindow window, Runtime runtime)
+    internal sealed class Session(RaylibWindow window, Runtime runtime)
     {
         public readonly RaylibWindow Window = window;
         public readonly Runtime Runtime = runtime;
@@ -113,9 +113,9 @@ public static class WindowBench
     /// <c>shot [scene] [quality] [file] [frames]</c>: the scene settled into steady play at one quality
     /// level, then <paramref name="frames"/> more frames, saved as a PNG, for looking at what a level draws.
     /// </summary>
-    public static int Shot(string scene, int quality, string path, int frames)
+    public static int Shot(string scene, int quality, string path, int frames, int level = 1)
     {
-        using var window = Open(scene, quality, out var session);
+        using var window = Open(scene, quality, out var session, level);
         Settle(session, frames);
         bool ok = window.SaveScreenshot(path);
         Console.WriteLine(ok ? $"quality {quality}: {Path.GetFullPath(path)}" : $"quality {quality}: no screenshot");
@@ -123,14 +123,16 @@ public static class WindowBench
         return ok ? 0 : 1;
     }
 
-    static RaylibWindow Open(string scene, int quality, out Session session)
+    internal static RaylibWindow Open(string scene, int quality, out Session session, int level = 1)
     {
         var dir = Directory.CreateTempSubdirectory("zbench").FullName;
         var options = new Zentharoll.Engine.Hosting.CommandLine { DataDir = dir, Scene = scene };
         var window = new RaylibWindow(options, dir, uncapped: true);
         var runtime = new Runtime(GameScenes.CreateRegistry(), window.Platform);
         window.Attach(runtime);
-        Zentharoll.Engine.Storage.Store.SetInt("selectedlevel", 1);
+        Zentharoll.Engine.Storage.Store.SetInt("selectedlevel", level);
+        if (level > Zentharoll.Engine.Storage.Store.GetInt("unlockedlevels", 1)) Zentharoll.Engine.Storage.Store.SetInt("unlockedlevels", level);
+        Zentharoll.Game.Menus.LevelSelectionScript.CurrentSelectedLevel = level;
         Zentharoll.Engine.Storage.Store.SetFloat(SettingsScriptManager.QualityKey, quality); // the scene's settings apply it at start
         runtime.Boot(scene);
         session = new Session(window, runtime);
@@ -168,13 +170,13 @@ public static class WindowBench
         return played;
     }
 
-    static void Settle(Session s, int frames)
+    internal static void Settle(Session s, int frames)
     {
         for (int i = 0; i < frames; i++) s.Runtime.RunFrame(s.Window.PollInput(ref s.Input), s.Input, s.Draw);
     }
 
     /// <summary>Plays and counts <paramref name="frames"/> frames into <paramref name="f"/>; nothing here allocates.</summary>
-    static void Play(Session s, Figures f, int frames)
+    internal static void Play(Session s, Figures f, int frames)
     {
         var sections = FrameSections.Active;
         var world = s.Runtime.Physics as PhysicsWorld;

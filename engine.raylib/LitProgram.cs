@@ -37,20 +37,34 @@ internal sealed unsafe class LitProgram : IDisposable
     Vector3 _lastEmission = new(float.NaN);
     Vector3 _lastSurface = new(float.NaN);
 
-    public LitProgram(bool shadows, bool hardwareCompare, bool soft = false)
+    /// <param name="instanced">
+    /// The variant for raylib's instanced draws (see <see cref="SceneShaders.Lit"/>); else the one for
+    /// single draws, which makes its instanced twin (<see cref="Instanced"/>) along with it.
+    /// </param>
+    public LitProgram(bool shadows, bool hardwareCompare, bool soft = false, bool instanced = false)
     {
         _material = LoadMaterialDefault();
-        var (vs, fs) = SceneShaders.Lit(shadows, hardwareCompare, soft);
+        var (vs, fs) = SceneShaders.Lit(shadows, hardwareCompare, soft, instanced);
         var shader = LoadShaderFromMemory(vs, fs);
         // raylib hands back its default shader when ours does not compile; the material keeps
         // that one, so the scene still shows, flat and unlit, rather than not at all.
         Ok = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         if (!Ok)
         {
-            DebugLog.EngineError($"The lighting shader ({(shadows ? soft ? "with soft" : "with" : "without")} shadows) did not compile; drawing unlit.");
+            // Without its instanced twin the scene is still drawn whole, one copy per call.
+            if (instanced) DebugLog.EngineError("An instanced lighting shader did not compile; drawing copies one by one.");
+            else DebugLog.EngineError($"The lighting shader ({(shadows ? soft ? "with soft" : "with" : "without")} shadows) did not compile; drawing unlit.");
             return;
         }
+        // raylib's instanced draw sends the copies' matrices to the attribute its model-matrix slot names.
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = SceneShaders.InstanceTransformLocation;
         _material.Shader = shader;
+        if (!instanced)
+        {
+            var twin = new LitProgram(shadows, hardwareCompare, soft, instanced: true);
+            if (twin.Ok) Instanced = twin;
+            else twin.Dispose();
+        }
         _emission = GetShaderLocation(shader, "emission");
         _surface = GetShaderLocation(shader, "surface");
         _sunDir = GetShaderLocation(shader, "sunDirection");
@@ -67,11 +81,15 @@ internal sealed unsafe class LitProgram : IDisposable
 
     public bool Ok { get; }
 
+    /// <summary>The same lighting for many copies of a mesh in one draw call; null when it did not compile (or this is it).</summary>
+    public LitProgram? Instanced { get; }
+
     public Material Material => _material;
 
     public void SetFrame(in FrameLighting l)
     {
         if (!Ok) return;
+        Instanced?.SetFrame(l);
         var shader = _material.Shader;
         var v = l;
         SetShaderValue(shader, _sunDir, &v.SunDirection, ShaderUniformDataType.Vec3);
@@ -112,5 +130,9 @@ internal sealed unsafe class LitProgram : IDisposable
     internal static Vector3 ToVec3(EngineColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
     /// <summary>Unloads the material and its shader (raylib never unloads its own default one).</summary>
-    public void Dispose() => UnloadMaterial(_material);
+    public void Dispose()
+    {
+        Instanced?.Dispose();
+        UnloadMaterial(_material);
+    }
 }

@@ -161,11 +161,17 @@ public sealed unsafe class RaylibWindow : IGameWindow
     /// <summary>The not-saved notice the last frame showed; null while progress saves.</summary>
     public string? SaveNotice => _notice.Shown;
 
-    /// <summary>Draw calls of the last frame's 3D after culling: one per mesh renderer, or per visible piece of a wide mesh (diagnostics).</summary>
+    /// <summary>Draw calls of the last frame's 3D view after culling: one per group of pieces that share a mesh and a look (diagnostics).</summary>
     public int DrawnRenderers => _scene.DrawnLastFrame;
+
+    /// <summary>Pieces of meshes the last frame's 3D view drew after culling, each copy of an instanced call counted (diagnostics).</summary>
+    public int DrawnMeshes => _scene.MeshesLastFrame;
 
     /// <summary>Triangles the 3D view drew in the last frame, after culling (diagnostics and tests).</summary>
     public int DrawnTriangles => _scene.TrianglesLastFrame;
+
+    /// <summary>Draw calls into the sun's shadow maps in the last frame (diagnostics).</summary>
+    public int DrawnShadowCasters => _scene.ShadowDrawsLastFrame;
 
     /// <summary>Quads of particles and trails the last frame's 3D drew, after culling (diagnostics and tests).</summary>
     public int DrawnEffectQuads => _scene.EffectQuadsLastFrame;

@@ -10,6 +10,7 @@ using Camera = Zentharoll.Engine.Rendering.Camera;
 using EngineColor = Zentharoll.Engine.Rendering.Color;
 using Material = Raylib_cs.Material;
 using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Zentharoll.Engine.Raylib;
 
@@ -18,7 +19,7 @@ namespace Zentharoll.Engine.Raylib;
 /// and fog, with the sun's shadows when the quality level asks for them: what is flagged static
 /// (the city) casts into a map drawn once, what moves is drawn over it every frame (see
 /// <see cref="SunShadows"/>). Opaque meshes are drawn nearest first, so hidden pixels are never
-/// shaded. A camera that keeps a static picture and holds still has the sky and the static things
+/// shaded; copies of one mesh with one look go in one instanced call (see <see cref="DrawBatches"/>). A camera that keeps a static picture and holds still has the sky and the static things
 /// copied from it (see <see cref="StaticView"/>), when no shadows are drawn. Particles and trails
 /// come last, over everything (see <see cref="EffectRenderer"/>). Draws into the window, or into a
 /// smaller target scaled up when a render resolution is set.
@@ -41,6 +42,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public bool Mirrored;
         /// <summary>On an object flagged static, or under one: its shadow is drawn once into the static map.</summary>
         public bool Static;
+        /// <summary>The program that lights it in the pass being drawn (with the shadow lookup or without).</summary>
+        public LitProgram Program;
     }
 
     readonly MeshCache _meshes = new();
@@ -52,6 +55,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     LitProgram _litReceiver;
     Material _depth;
     readonly bool _depthOk;
+    /// <summary>The depth pass for many copies of a mesh in one call; without it copies are drawn one by one.</summary>
+    Material _depthInstanced;
+    readonly bool _depthInstancedOk;
+
+    /// <summary>
+    /// The frame's draws grouped by mesh, program and look, each group one instanced draw call: a
+    /// software renderer pays for every call's uniforms, state and setup on the main thread, while
+    /// the copies of one call cost little more than their triangles. The scene needs no flag for
+    /// it: whatever shares a mesh and a look (trees, lamps, crates, cars' wheels, moving or not)
+    /// goes together.
+    /// </summary>
+    readonly DrawBatches _batches = new();
+    int[] _batchItems = new int[64];
+
+    /// <summary>Off, every copy is drawn in a call of its own (tests compare the two pictures; benches weigh them).</summary>
+    internal static bool Instancing { get; set; } = true;
+    /// <summary>The copies' matrices of one instanced call, in our form: laid out in memory as GL reads a column-major matrix.</summary>
+    Matrix4x4[] _transforms = new Matrix4x4[64];
+    readonly InstancedDraw _instanced = new();
     readonly bool _hardwareCompare;
 
     DrawItem[] _items = new DrawItem[256];
@@ -103,13 +125,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthOk = depth.Id != 0 && depth.Id != Rlgl.GetShaderIdDefault();
         if (_depthOk) _depth.Shader = depth;
         else DebugLog.EngineError("The shadow depth shader did not compile; drawing without sun shadows.");
+        _depthInstanced = LoadMaterialDefault();
+        var depthInstanced = LoadShaderFromMemory(SceneShaders.DepthInstancedVertex, SceneShaders.DepthFragment);
+        _depthInstancedOk = depthInstanced.Id != 0 && depthInstanced.Id != Rlgl.GetShaderIdDefault();
+        if (_depthInstancedOk)
+        {
+            depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = SceneShaders.InstanceTransformLocation;
+            _depthInstanced.Shader = depthInstanced;
+        }
     }
 
     /// <summary>Meshes on the GPU right now (diagnostics and tests).</summary>
     public int UploadedMeshes => _meshes.Count;
 
-    /// <summary>Draw calls of the last frame, after culling: one per visible piece of each renderer's mesh (diagnostics).</summary>
+    /// <summary>
+    /// Draw calls of the view in the last frame, after culling: one per group of visible pieces that
+    /// share a mesh, program and look (one per piece where its program has no instanced variant).
+    /// </summary>
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Pieces of meshes the view drew in the last frame, after culling: every copy of an instanced call counted (diagnostics).</summary>
+    public int MeshesLastFrame { get; private set; }
 
     /// <summary>
     /// Triangles the view drew in the last frame, after culling, shadow maps not counted. A software
@@ -117,6 +153,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// scene's art costs even where it covers few pixels.
     /// </summary>
     public int TrianglesLastFrame { get; private set; }
+
+    /// <summary>Draw calls into the sun's shadow maps in the last frame: static casters when that map was drawn, moving ones brought up to date (diagnostics).</summary>
+    public int ShadowDrawsLastFrame { get; private set; }
 
     /// <summary>Quads of particles and trails drawn in the last frame, after culling (diagnostics and tests).</summary>
     public int EffectQuadsLastFrame => _effects.QuadsLastFrame;
@@ -133,7 +172,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Also with shadows off, so that a scene left behind is not kept alive by its casters' poses.
         if (_frame % 600 == 0) ForgetGoneMovers();
         DrawnLastFrame = 0;
+        MeshesLastFrame = 0;
         TrianglesLastFrame = 0;
+        ShadowDrawsLastFrame = 0;
         // The UI turned culling off for 2D; meshes want it back.
         Rlgl.EnableBackfaceCulling();
         var camera = Camera.Main;
@@ -396,26 +437,62 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _sun.Settle();
 
-        bool begun = false;
         var casters = _sun.Casters;
+        _batches.Clear();
         for (int k = 0; k < casters.OfferedCount; k++)
+            if (casters.MustDraw(k, out int index, out _)) _batches.Add(DrawBatchKey.Depth(_items[index].Gpu), k);
+        if (_batches.Count > 0)
         {
-            if (!casters.MustDraw(k, out int index, out var pose)) continue;
-            if (!begun) { _sun.BeginMoving(); begun = true; }
-            DrawMesh(_items[index].Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(pose));
-            SunShadows.MovingDraws++;
+            _sun.BeginMoving();
+            DrawDepthBatches(moving: true);
+            _sun.EndMoving();
         }
-        if (begun) _sun.EndMoving();
+        _batches.Clear();
         casters.EndFrame();
     }
 
     void DrawStaticCasters(in Frustum region)
     {
+        _batches.Clear();
         for (int i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
-            if (!item.Static || !CastsShadow(item.Renderer) || !region.IntersectsBox(item.Center, item.Extent)) continue;
-            DrawMesh(item.Gpu.Mesh, _depth, RaylibMatrix.ToRaylib(item.World));
+            if (item.Static && CastsShadow(item.Renderer) && region.IntersectsBox(item.Center, item.Extent)) _batches.Add(DrawBatchKey.Depth(item.Gpu), i);
+        }
+        DrawDepthBatches(moving: false);
+        _batches.Clear();
+    }
+
+    /// <summary>
+    /// The gathered casters into the shadow map being drawn, a batch of copies of one piece in one
+    /// call. Moving casters' tags are their places in the caster ledger, drawn at the pose it holds
+    /// (where they will be when the map is read); static ones' are draw items, drawn where they are.
+    /// </summary>
+    void DrawDepthBatches(bool moving)
+    {
+        var casters = _sun.Casters;
+        for (int b = 0; b < _batches.Count; b++)
+        {
+            int n = _batches.Tags(b, ref _batchItems);
+            if (_transforms.Length < n) Array.Resize(ref _transforms, Math.Max(n, _transforms.Length * 2));
+            RlMesh mesh = default;
+            for (int k = 0; k < n; k++)
+            {
+                int index = _batchItems[k];
+                var world = _items[index].World;
+                if (moving) casters.MustDraw(index, out index, out world);
+                mesh = _items[index].Gpu.Mesh;
+                _transforms[k] = world;
+            }
+            if (moving) SunShadows.MovingDraws += n;
+            if (n == 1 || !_depthInstancedOk || !Instancing)
+            {
+                for (int k = 0; k < n; k++) DrawMesh(mesh, _depth, RaylibMatrix.ToRaylib(_transforms[k]));
+                ShadowDrawsLastFrame += n;
+                continue;
+            }
+            _instanced.Draw(mesh, _depthInstanced, _transforms, n);
+            ShadowDrawsLastFrame++;
         }
     }
 
@@ -585,28 +662,77 @@ internal sealed unsafe class SceneRenderer : IDisposable
             opaque++;
         }
         Array.Sort(_opaqueKeys, _opaque, 0, opaque);
-        for (int i = 0; i < opaque; i++) DrawItemLit(ref _items[_opaque[i]]);
+        // Opaque copies go together wherever they stand: the depth test makes the order of opaque
+        // draws invisible. Batches come in the order of their nearest copy, so the near ones still
+        // hide what is behind them before it is shaded.
+        _batches.Clear();
+        for (int i = 0; i < opaque; i++)
+        {
+            ref var item = ref _items[_opaque[i]];
+            _batches.Add(KeyOf(ref item), _opaque[i]);
+        }
+        for (int b = 0; b < _batches.Count; b++) DrawLit(_batchItems, 0, _batches.Tags(b, ref _batchItems));
+        _batches.Clear();
         if (transparent > 0)
         {
             Array.Sort(_transparentKeys, _transparent, 0, transparent);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < transparent; i++) DrawItemLit(ref _items[_transparent[i]]);
+            // See-through copies go together only where they come one after another far to near:
+            // blending needs that order, and one call draws its copies in order.
+            for (int i = 0; i < transparent;)
+            {
+                var key = KeyOf(ref _items[_transparent[i]]);
+                int j = i + 1;
+                while (j < transparent && KeyOf(ref _items[_transparent[j]]) == key) j++;
+                DrawLit(_transparent, i, j - i);
+                i = j;
+            }
             Rlgl.EnableDepthMask();
         }
         SetCull(1);
     }
 
-    void DrawItemLit(ref DrawItem item)
+    /// <summary>The batch a draw item goes into in this pass, its program chosen on the way.</summary>
+    DrawBatchKey KeyOf(ref DrawItem item)
     {
         // Only what lies in the sun's shadowed square pays for the shadow lookup; on a software
         // renderer that lookup costs about as much as the rest of the lighting together.
-        var program = _shadowsThisFrame && _shadowBox.IntersectsBox(item.Center, item.Extent) ? _litReceiver : _lit;
-        program.SetSurface(item.Renderer.Material);
-        SetCull(item.Mirrored ? 0 : 1);
-        DrawMesh(item.Gpu.Mesh, program.Material, RaylibMatrix.ToRaylib(item.World));
-        DrawnLastFrame++;
-        TrianglesLastFrame += item.Gpu.Mesh.TriangleCount;
+        item.Program = _shadowsThisFrame && _shadowBox.IntersectsBox(item.Center, item.Extent) ? _litReceiver : _lit;
+        return DrawBatchKey.Lit(item.Gpu, item.Program, item.Renderer.Material, item.Mirrored);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="count"/> items of one batch, listed in <paramref name="indices"/> from
+    /// <paramref name="start"/>: in one instanced call, or one by one when there is a single one or
+    /// the program has no instanced variant.
+    /// </summary>
+    void DrawLit(int[] indices, int start, int count)
+    {
+        ref var first = ref _items[indices[start]];
+        var program = first.Program;
+        var instanced = program.Instanced;
+        SetCull(first.Mirrored ? 0 : 1);
+        if (count == 1 || instanced == null || !Instancing)
+        {
+            program.SetSurface(first.Renderer.Material);
+            for (int k = 0; k < count; k++)
+            {
+                ref var item = ref _items[indices[start + k]];
+                DrawMesh(item.Gpu.Mesh, program.Material, RaylibMatrix.ToRaylib(item.World));
+            }
+            DrawnLastFrame += count;
+        }
+        else
+        {
+            instanced.SetSurface(first.Renderer.Material);
+            if (_transforms.Length < count) Array.Resize(ref _transforms, Math.Max(count, _transforms.Length * 2));
+            for (int k = 0; k < count; k++) _transforms[k] = _items[indices[start + k]].World;
+            _instanced.Draw(first.Gpu.Mesh, instanced.Material, _transforms, count);
+            DrawnLastFrame++;
+        }
+        MeshesLastFrame += count;
+        TrianglesLastFrame += count * first.Gpu.Mesh.TriangleCount;
     }
 
     void SetCull(int mode)
@@ -643,5 +769,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litSoft.Dispose();
         // UnloadMaterial also unloads a material's own shader (never raylib's default one).
         UnloadMaterial(_depth);
+        UnloadMaterial(_depthInstanced);
+        _instanced.Dispose();
     }
 }

@@ -11,10 +11,14 @@ internal static class SceneShaders
     /// and an interpolated value per pixel, which a software renderer notices, so the variant
     /// without shadows leaves it out entirely.
     /// </summary>
-    public static (string Vertex, string Fragment) Lit(bool shadows, bool hardwareCompare, bool soft = false)
+    /// <param name="instanced">
+    /// The variant that draws many copies of a mesh in one call: each copy's model matrix comes as a
+    /// per-instance attribute at <see cref="InstanceTransformLocation"/> instead of as uniforms.
+    /// </param>
+    public static (string Vertex, string Fragment) Lit(bool shadows, bool hardwareCompare, bool soft = false, bool instanced = false)
     {
         string defines = "#version 330\n" + (shadows ? "#define SHADOWS 1\n" : "") + (hardwareCompare ? "#define HARDWARE_COMPARE 1\n" : "")
-                         + (shadows && soft ? "#define SOFT_SHADOWS 1\n" : "");
+                         + (shadows && soft ? "#define SOFT_SHADOWS 1\n" : "") + (instanced ? "#define INSTANCED 1\n" : "");
         return (LitVertexSource.Replace("#version 330\n", defines), LitFragmentSource.Replace("#version 330\n", defines));
     }
 
@@ -25,8 +29,13 @@ internal static class SceneShaders
         in vec4 vertexColor;
 
         uniform mat4 mvp;
+        #ifdef INSTANCED
+        // Four locations from here on; placed past raylib's own mesh streams so it never lands on one.
+        layout(location = 10) in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
 
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -45,15 +54,30 @@ internal static class SceneShaders
 
         void main()
         {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The normal matrix from the model's cofactors: the inverse transpose scaled by the
+            // determinant, so with the determinant's sign it points the same way as the one raylib
+            // computes per draw, and the length is normalised away below, without an inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = cofactors * vertexNormal * sign(dot(m[0], cofactors[0]));
+        #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
             fragNormal = mat3(matNormal) * vertexNormal;
+        #endif
+            fragPosition = world.xyz;
             fragColor = vertexColor;
         #ifdef SHADOWS
             vec4 ls = lightViewProj * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
             fragShadow = ls.xyz / ls.w * 0.5 + 0.5 - vec3(0.0, 0.0, shadowParams.z);
         #endif
+        #ifdef INSTANCED
+            // raylib's mvp of an instanced draw is the view-projection alone.
+            gl_Position = mvp * world;
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
@@ -165,6 +189,18 @@ internal static class SceneShaders
         uniform mat4 mvp;
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
+
+    /// <summary>The depth pass of many copies of a mesh in one call (see <see cref="Lit"/>'s instanced variant).</summary>
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0)); }
+        """;
+
+    /// <summary>Where the instanced programs take each copy's model matrix (four attribute locations).</summary>
+    public const int InstanceTransformLocation = 10;
 
     public const string DepthFragment = """
         #version 330
