@@ -22,7 +22,7 @@ public class TrafficCarTests
     public void A_destroyed_car_pays_vanishes_and_ten_seconds_later_drives_on_from_where_it_was()
     {
         using var arena = new Arena();
-        var built = Traffic.Build(new SceneObject("Level"), 1, new Vector2(0, 0), new List<Vector2>(), new List<Vector2>(), cars: 1);
+        var built = Traffic.Build(new SceneObject("Level"), 1, new Vector2(0, 0), Traffic.KeepClear.None, cars: 1);
         var car = built.Cars[0]!;
         car.SetActive(true);
         var driver = car.GetComponent<LaneDriver>()!;
