@@ -44,14 +44,15 @@ public static class LevelContent
         var start = new Vector2(info.StartPosition.X, info.StartPosition.Z);
         // The stages (bays, gates, pads) and the start keep their roads free; what else the level stood
         // in the town keeps a lane off the road it stands on.
-        var stages = new List<Vector2> { start };
+        // The start keeps only the road piece it stands on clear: the cars pass the robot standing there.
+        var stages = new List<Vector2>();
         var things = new List<Vector2>();
         foreach (var child in root.Transform.Children)
         {
             var p = child.Position;
             (child.SceneObject.Name.StartsWith("Destination ", StringComparison.Ordinal) ? stages : things).Add(new Vector2(p.X, p.Z));
         }
-        var keepClear = new Traffic.KeepClear(stages, things, plan.TrafficKeepClear);
+        var keepClear = new Traffic.KeepClear(stages, things, plan.TrafficKeepClear, start);
         var built = Traffic.Build(root, level, start, keepClear, context.Hud.RewardSign);
         if (context.Level.GetComponent<ObjOpener22>() is { } opener) Traffic.Register(opener, built);
         DebugLog.Info($"Level {level}: {built.Cars.Count} traffic cars on {built.Loops} loops.");

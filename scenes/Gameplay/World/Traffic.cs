@@ -44,6 +44,8 @@ public static class Traffic
     public const float ClearOfStage = 18f;
     /// <summary>Metres from a road piece's middle line within which something the level stood there keeps the lane off it.</summary>
     public const float ClearOfThings = 7.5f;
+    /// <summary>Metres round the start within which no car is put down.</summary>
+    public const float StartRoom = 20f;
     /// <summary>Metres round a place the level asks to keep clear.</summary>
     public const float ClearOfPlace = 14f;
 
@@ -67,7 +69,8 @@ public static class Traffic
     /// <param name="Stages">Bays, gates, pads and the start: kept clear within <see cref="ClearOfStage"/>.</param>
     /// <param name="Things">What the level stood in the town: keeps a lane off the road piece it stands on.</param>
     /// <param name="Places">Further places the level asks to keep clear, within <see cref="ClearOfPlace"/>.</param>
-    public sealed record KeepClear(IReadOnlyList<Vector2> Stages, IReadOnlyList<Vector2> Things, IReadOnlyList<Vector2> Places)
+    /// <param name="Start">Where the player starts: the road piece it stands on is kept clear.</param>
+    public sealed record KeepClear(IReadOnlyList<Vector2> Stages, IReadOnlyList<Vector2> Things, IReadOnlyList<Vector2> Places, Vector2? Start = null)
     {
         /// <summary>Nothing kept clear.</summary>
         public static readonly KeepClear None = new(Array.Empty<Vector2>(), Array.Empty<Vector2>(), Array.Empty<Vector2>());
@@ -108,7 +111,7 @@ public static class Traffic
             {
                 float at = offset + lane.Length * k / count + (float)rnd.NextDouble() * 6f;
                 // Loops share lanes: never put a car on one already standing there, nor in a crossing.
-                if (!FreeSpot(lane, ref at, placed, crossings)) continue;
+                if (!FreeSpot(lane, ref at, placed, crossings, start)) continue;
                 placed.Add(lane.PositionAt(at));
                 int n = list.Count + 1;
                 var point = new SceneObject("Traffic Point " + n, holder);
@@ -126,12 +129,13 @@ public static class Traffic
         return new Built(list, points, crossings, loops.Count);
     }
 
-    static bool FreeSpot(LaneLoop lane, ref float at, List<Vector2> placed, Junctions crossings)
+    static bool FreeSpot(LaneLoop lane, ref float at, List<Vector2> placed, Junctions crossings, Vector2 start)
     {
         for (int tries = 0; tries < 6; tries++, at += 9f)
         {
             var p = lane.PositionAt(at);
-            bool free = crossings.At(p) < 0;
+            // Never on top of the player at the start.
+            bool free = crossings.At(p) < 0 && Vector2.DistanceSquared(p, start) > StartRoom * StartRoom;
             foreach (var q in placed) if (free && Vector2.DistanceSquared(p, q) < 12f * 12f) free = false;
             if (free) return true;
         }
@@ -265,6 +269,8 @@ public static class Traffic
             // Only what stands on the road itself (past the crossings, where it blocks a lane).
             foreach (var p in keepClear.Things)
                 if (DistanceToPiece(p, a, b) < ClearOfThings && !NearCrossing(p)) { blocked.Add(piece); return; }
+            // The road the player starts on, however near a crossing.
+            if (keepClear.Start is { } start && DistanceToPiece(start, a, b) < ClearOfThings) blocked.Add(piece);
         }
     }
 
