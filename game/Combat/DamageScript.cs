@@ -1,6 +1,6 @@
 using Zentharoll.Engine.Core;
-using Zentharoll.Engine.Kits.Traffic;
 using Zentharoll.Engine.Kits.Combat;
+using Zentharoll.Engine.Kits.Traffic;
 using Zentharoll.Engine.Physics;
 
 namespace Zentharoll.Game.Combat;
