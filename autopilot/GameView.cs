@@ -195,8 +195,9 @@ public sealed class GameView
     public IReadOnlyList<(Vector2 At, Vector2 Velocity)> Traffic()
     {
         _traffic.Clear();
-        foreach (var car in Engine.Kits.Traffic.LaneDriver.Awake)
-            if (car.State != Engine.Kits.Traffic.LaneDriver.Mode.Wrecked && car.SceneObject.ActiveInHierarchy)
+        var awake = Engine.Kits.Traffic.LaneDriver.Awake;
+        for (int i = 0; i < awake.Count; i++)
+            if (awake[i] is var car && car.State != Engine.Kits.Traffic.LaneDriver.Mode.Wrecked && car.SceneObject.ActiveInHierarchy)
                 _traffic.Add((car.Ground, car.Heading * car.Speed));
         return _traffic;
     }

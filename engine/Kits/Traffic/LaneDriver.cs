@@ -23,7 +23,6 @@ public sealed class LaneDriver : Behaviour, IPathMover
 
     static readonly List<LaneDriver> Awake_ = new();
     static readonly List<Collider> Hits = new();
-    static int _nextId;
 
     /// <summary>Every traffic car that is in play now (awake), in the order they woke.</summary>
     public static IReadOnlyList<LaneDriver> Awake => Awake_;
@@ -55,6 +54,11 @@ public sealed class LaneDriver : Behaviour, IPathMover
     public float LookAhead = 24f;
     /// <summary>Physics steps between two looks for bodies standing in the lane (a few times a second).</summary>
     public int ObstacleEvery = 4;
+    /// <summary>
+    /// Which of those steps this car looks on, so the cars spread their looks; set by whoever builds
+    /// the traffic (never a count kept across levels, so a replay sees the same looks).
+    /// </summary>
+    public int LookPhase;
 
     /// <summary>Seconds it stands waiting for a crossing before it goes anyway (nothing stays stuck for ever).</summary>
     public float GiveUpWaitingAfter = 6f;
@@ -91,7 +95,6 @@ public sealed class LaneDriver : Behaviour, IPathMover
     // The furthest before a crossing it asks for it, metres.
     const float AskWithin = 30f;
 
-    readonly int _id = _nextId++;
     readonly List<(int Id, float Enter, float Exit)> _zones = new();
     bool _zonesBuilt;
     float _s, _v;
@@ -283,7 +286,7 @@ public sealed class LaneDriver : Behaviour, IPathMover
         else _passHeld = 0f;
 
         // Bodies standing in the lane: looked for a few times a second.
-        if ((_stepCount++ + _id) % Math.Max(1, ObstacleEvery) == 0) _obstacle = LookForObstacle(pos, fwd, stopping);
+        if ((_stepCount++ + LookPhase) % Math.Max(1, ObstacleEvery) == 0) _obstacle = LookForObstacle(pos, fwd, stopping);
         if (_obstacle < float.MaxValue)
         {
             float gap = _obstacle - Length * 0.5f - Gap;

@@ -162,7 +162,7 @@ public static class Traffic
         var driver = car.AddComponent<LaneDriver>(d =>
         {
             d.Lane = lane; d.Crossings = crossings; d.Height = 0.01f; d.Length = length; d.Horn = Sounds.TrafficHorn;
-            d.Cruise = van ? 8f : 9.5f; d.PassBy = 2f * Lane;
+            d.Cruise = van ? 8f : 9.5f; d.PassBy = 2f * Lane; d.LookPhase = look & 3;
         });
         driver.Place(at);
         car.AddComponent<CombatTarget>(t => t.AimHeight = van ? 1.3f : 0.8f);
