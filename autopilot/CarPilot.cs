@@ -51,7 +51,41 @@ public sealed class CarPilot
     public bool Reversing { get; private set; }
 
     /// <summary>Forgets a manoeuvre under way (a new leg).</summary>
-    public void Reset() => Reversing = false;
+    public void Reset()
+    {
+        Reversing = false;
+        _passEnd = -1f;
+        _followingSince = _ramUntil = -1.0;
+    }
+
+    // Traffic as the driver sees it: where each car is and how it moves now, nothing of where it will go.
+    readonly List<(Vector2 At, Vector2 Velocity)> _seen = new(128);
+    double _now, _followingSince = -1.0, _ramUntil = -1.0;
+    float _passEnd = -1f;
+
+    /// <summary>How far ahead in its lane the driver watches the traffic, metres.</summary>
+    public float TrafficLook = 35f;
+    /// <summary>Gap kept to a car ahead, metres between centres.</summary>
+    public float TrafficGap = 9f;
+    /// <summary>Half the width of the way ahead that a car in it holds the driver up, metres.</summary>
+    public float TrafficHalfWidth = 2.6f;
+    /// <summary>Metres to the left of the route's lane an overtaking car drives (the other lane).</summary>
+    public float PassSide = 6f;
+    /// <summary>Seconds stood behind a car that will not move before the driver noses through it.</summary>
+    public float RamAfter = 2.5f;
+
+    /// <summary>True while overtaking in the other lane.</summary>
+    public bool Overtaking => _passEnd >= 0f;
+    /// <summary>True while held to the speed of a car ahead in the last frame.</summary>
+    public bool Following { get; private set; }
+
+    /// <summary>What the driver sees of the traffic this frame (before <see cref="Follow"/>): each car's place and motion.</summary>
+    public void SeeTraffic(double now, IReadOnlyList<(Vector2 At, Vector2 Velocity)> cars)
+    {
+        _now = now;
+        _seen.Clear();
+        for (int i = 0; i < cars.Count; i++) _seen.Add(cars[i]);
+    }
 
     /// <summary>Speed aimed for in the last frame, m/s (for reports; negative while backing).</summary>
     public float TargetSpeed { get; private set; }
@@ -78,6 +112,12 @@ public sealed class CarPilot
         float nearest = MathF.Max(LookAheadMin, TurnRadius);
         float lookAhead = Math.Clamp(nearest + LookAheadTime * speed, nearest, MathF.Max(LookAheadMax, nearest));
         var aim = path.PointAt(path.Progress + lookAhead);
+        if (_passEnd >= 0f)
+        {
+            // Out in the other lane: the aim point moves over to the left of the route's lane.
+            var along = path.PointAt(path.Progress + lookAhead + 1f) - aim;
+            if (along.LengthSquared() > 1e-6f) aim += new Vector2(along.Y, -along.X) / along.Length() * PassSide;
+        }
         var toAim = aim - position;
         AimAngle = Steering.SignedAngle(forward, toAim);
         DesiredSteer = SteerFor(AimAngle, toAim.Length(), Wheelbase, maxSteerDegrees);
@@ -94,11 +134,78 @@ public sealed class CarPilot
             return SteerKeys(DesiredSteer, currentSteer) | ReverseKeys(speed, direction);
         }
 
-        float target = PlanSpeed(path, cruise, endSpeed);
+        float target = MathF.Min(PlanSpeed(path, cruise, endSpeed), TrafficSpeed(path, position, forward, speed, cruise));
         // A point well off the nose is turned towards slowly, on full lock, not at speed.
         if (MathF.Abs(AimAngle) > 60f) target = MathF.Min(target, 4f);
         TargetSpeed = target;
         return SteerKeys(DesiredSteer, currentSteer) | SpeedKeys(speed, target, direction);
+    }
+
+    /// <summary>
+    /// The speed the traffic ahead allows: a car in the way ahead is followed at its own speed a gap
+    /// behind; a slow one is overtaken in the other lane when that is clear of cars far enough ahead
+    /// and the route runs straight on past it; one that stands in the way for good is nosed through
+    /// (a knock sends it off its lane).
+    /// </summary>
+    float TrafficSpeed(RoutePath path, Vector2 position, Vector2 forward, float speed, float cruise)
+    {
+        if (_passEnd >= 0f && path.Progress > _passEnd) _passEnd = -1f;
+        Following = false;
+        if (_seen.Count == 0) { _followingSince = -1.0; return float.MaxValue; }
+        var right = new Vector2(-forward.Y, forward.X);
+        float nearest = float.MaxValue;
+        var lead = Vector2.Zero;
+        foreach (var (at, velocity) in _seen)
+        {
+            var rel = at - position;
+            float ahead = Vector2.Dot(rel, forward);
+            // Past the leg's end it is no longer in the way.
+            if (ahead < 1.5f || ahead > MathF.Min(TrafficLook, path.Remaining + 3f) || ahead >= nearest) continue;
+            if (MathF.Abs(Vector2.Dot(rel, right)) > TrafficHalfWidth) continue;
+            nearest = ahead;
+            lead = velocity;
+        }
+        if (nearest == float.MaxValue || _now < _ramUntil) { _followingSince = -1.0; return float.MaxValue; }
+
+        float leadSpeed = MathF.Max(0f, Vector2.Dot(lead, forward));
+        // One coming the other way in the lane it overtakes in: back into its own lane.
+        if (_passEnd >= 0f && Vector2.Dot(lead, forward) < -1f) _passEnd = -1f;
+        float limit = Reach(leadSpeed, Braking, nearest - TrafficGap);
+        if (limit >= cruise) { _followingSince = -1.0; return float.MaxValue; }
+        Following = true;
+        if (_followingSince < 0.0) _followingSince = _now;
+        double held = _now - _followingSince;
+        if (_passEnd < 0f && held > 1.2 && leadSpeed < cruise - 2f && PassRoom(path, nearest) && OtherLaneClear(position, forward, 55f))
+            _passEnd = path.Progress + nearest + 14f;
+        if (held > RamAfter && speed < 1f) _ramUntil = _now + 4.0;
+        return limit;
+    }
+
+    /// <summary>The route runs on straight well past a car <paramref name="ahead"/> metres ahead, and not to its end.</summary>
+    bool PassRoom(RoutePath path, float ahead)
+    {
+        float needed = path.Progress + ahead + 24f;
+        if (path.Remaining < ahead + 40f) return false;
+        for (int k = path.Segment + 1; k < path.Count - 1; k++)
+        {
+            if (path.AlongAt(k) > needed) break;
+            if (path.TurnAt(k) > 20f) return false;
+        }
+        return true;
+    }
+
+    bool OtherLaneClear(Vector2 position, Vector2 forward, float reach)
+    {
+        var left = new Vector2(forward.Y, -forward.X);
+        var mid = position + left * PassSide;
+        foreach (var (at, _) in _seen)
+        {
+            var rel = at - mid;
+            float ahead = Vector2.Dot(rel, forward);
+            if (ahead < -6f || ahead > reach) continue;
+            if (MathF.Abs(Vector2.Dot(rel, left)) < 3f) return false;
+        }
+        return true;
     }
 
     /// <summary>

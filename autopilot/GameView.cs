@@ -189,6 +189,19 @@ public sealed class GameView
     /// </summary>
     public bool HeldByGame => _body is { IsKinematic: true };
 
+    readonly List<(Vector2 At, Vector2 Velocity)> _traffic = new(128);
+
+    /// <summary>The traffic cars in play as a driver sees them: where each is and how it moves now.</summary>
+    public IReadOnlyList<(Vector2 At, Vector2 Velocity)> Traffic()
+    {
+        _traffic.Clear();
+        var awake = Engine.Kits.Traffic.LaneDriver.Awake;
+        for (int i = 0; i < awake.Count; i++)
+            if (awake[i] is var car && car.State != Engine.Kits.Traffic.LaneDriver.Mode.Wrecked && car.SceneObject.ActiveInHierarchy)
+                _traffic.Add((car.Ground, car.Heading * car.Speed));
+        return _traffic;
+    }
+
     /// <summary>Where the player's form or vehicle is.</summary>
     public Vector3 Position => _player?.Transform.Position ?? Vector3.Zero;
 

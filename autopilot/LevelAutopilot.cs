@@ -348,6 +348,7 @@ public sealed class LevelAutopilot : IInputDriver
         {
             _car.Wheelbase = _view.Wheelbase;
             _car.FullLock = car.MaxSteerAngle;
+            _car.SeeTraffic(GameView.Now, _view.Traffic());
             keys = _car.Follow(_path, position, _view.GroundForward, _view.Speed, car.Direction, car.SteerInput, car.SteerLock(_view.Speed), cruise, _endSpeed);
             if (_boost && (keys & HeldKeys.Forward) != 0 && MathF.Abs(_car.DesiredSteer) < 0.4f) keys |= HeldKeys.Boost;
         }

@@ -1,5 +1,6 @@
 using Zentharoll.Engine.Core;
 using Zentharoll.Engine.Kits.Combat;
+using Zentharoll.Engine.Kits.Traffic;
 using Zentharoll.Engine.Physics;
 
 namespace Zentharoll.Game.Combat;
@@ -67,6 +68,9 @@ public class DamageScript : DamageBase
             if (col == null || col.IsDestroyed) continue;
             var obj = col.SceneObject;
             if (obj.Tag == "Player") continue;
+            // A traffic car rides its lane as a kinematic body that no force moves: the blast throws it
+            // off it (before the damage, which may take it out of play).
+            obj.GetComponent<LaneDriver>()?.Blast(at, ExplosionRadius);
             obj.GetComponent<DamageManager>()?.ApplyDamage(Damage, Owner);
             col.AttachedRigidbody?.AddExplosionForce(ExplosionForce, at, ExplosionRadius, 3f);
         }

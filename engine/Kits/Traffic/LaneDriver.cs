@@ -23,7 +23,6 @@ public sealed class LaneDriver : Behaviour, IPathMover
 
     static readonly List<LaneDriver> Awake_ = new();
     static readonly List<Collider> Hits = new();
-    static int _nextId;
 
     /// <summary>Every traffic car that is in play now (awake), in the order they woke.</summary>
     public static IReadOnlyList<LaneDriver> Awake => Awake_;
@@ -55,6 +54,11 @@ public sealed class LaneDriver : Behaviour, IPathMover
     public float LookAhead = 24f;
     /// <summary>Physics steps between two looks for bodies standing in the lane (a few times a second).</summary>
     public int ObstacleEvery = 4;
+    /// <summary>
+    /// Which of those steps this car looks on, so the cars spread their looks; set by whoever builds
+    /// the traffic (never a count kept across levels, so a replay sees the same looks).
+    /// </summary>
+    public int LookPhase;
 
     /// <summary>Seconds it stands waiting for a crossing before it goes anyway (nothing stays stuck for ever).</summary>
     public float GiveUpWaitingAfter = 6f;
@@ -66,6 +70,18 @@ public sealed class LaneDriver : Behaviour, IPathMover
     public AudioClip? Horn;
     /// <summary>Volume of the horn.</summary>
     public float HornVolume = 0.8f;
+
+    /// <summary>
+    /// Metres to its left it moves over to go round something standing in its lane (the player's car
+    /// parked there, a robot), the width of a lane; 0: it never goes round and waits.
+    /// </summary>
+    public float PassBy;
+    /// <summary>Seconds held up by a standing body before it goes round it, once the other lane is clear.</summary>
+    public float PassAfter = 3f;
+    /// <summary>Speed while going round, m/s.</summary>
+    public float PassSpeed = 4.5f;
+    /// <summary>Sideways speed of moving over, m/s.</summary>
+    public float SideSpeed = 1.8f;
 
     /// <summary>Closing speed of a knock that throws the car off its lane, m/s.</summary>
     public float KnockSpeed = 3f;
@@ -79,7 +95,6 @@ public sealed class LaneDriver : Behaviour, IPathMover
     // The furthest before a crossing it asks for it, metres.
     const float AskWithin = 30f;
 
-    readonly int _id = _nextId++;
     readonly List<(int Id, float Enter, float Exit)> _zones = new();
     bool _zonesBuilt;
     float _s, _v;
@@ -93,6 +108,10 @@ public sealed class LaneDriver : Behaviour, IPathMover
     // Physics steps of being leant on that make it give way (about a third of a second).
     const int LeantOnSteps = 10;
     Rigidbody? _body;
+    // Going round: how far it stands to the left of its lane, whether it is on its way round, where
+    // along the lane it is past what it goes round, and how long it has been held up by a body.
+    float _side, _passEnd, _heldByBody, _passHeld;
+    bool _passing;
 
     /// <summary>Where it is along its lane, metres from the lane's first point.</summary>
     public float Distance => _s;
@@ -106,6 +125,10 @@ public sealed class LaneDriver : Behaviour, IPathMover
     public int HeldCrossing => _held;
     /// <summary>True while something in its lane keeps it standing.</summary>
     public bool HeldUp { get; private set; }
+    /// <summary>True while it goes round something standing in its lane (out in the other lane, or moving over).</summary>
+    public bool Passing => _passing || _side > 0.05f;
+    /// <summary>Metres it stands to the left of its lane now.</summary>
+    public float Side => _side;
     /// <summary>Horn blasts sounded so far.</summary>
     public int HornCount { get; private set; }
     /// <summary>Its position on the ground plane (x, z).</summary>
@@ -119,6 +142,8 @@ public sealed class LaneDriver : Behaviour, IPathMover
         if (Lane == null) return;
         _s = Lane.Wrap(distance);
         _v = 0f;
+        _side = 0f;
+        _passing = false;
         Pose(out var pos, out var rot);
         if (_body != null && _body.IsActiveAndEnabled) _body.MoveTo(pos, rot);
         Transform.Position = pos;
@@ -151,6 +176,27 @@ public sealed class LaneDriver : Behaviour, IPathMover
         _v = 0f;
         _body.IsKinematic = false;
         _body.Velocity = velocity;
+    }
+
+    /// <summary>
+    /// Throws the car by a blast at <paramref name="at"/> that reaches <paramref name="radius"/> metres:
+    /// away from it and up, harder the nearer it went off, and spun about the axis that rolls it over
+    /// away from the blast. A loose car is thrown on from how it moves already.
+    /// </summary>
+    public void Blast(Vector3 at, float radius)
+    {
+        if (_body == null || !_body.IsActiveAndEnabled || _mode == Mode.Wrecked) return;
+        var away = Transform.Position - at;
+        away.Y = 0f;
+        float d = away.Length();
+        if (d > radius) return;
+        away = d > 1e-3f ? away / d : Forward3();
+        float near = 1f - d / MathF.Max(radius, 0.1f);
+        var throw_ = away * (3f + 7f * near) + Vector3.UnitY * (2f + 4f * near);
+        var roll = Vector3.Cross(Vector3.UnitY, away) * (1.5f + 3f * near);
+        if (_mode == Mode.Driving) Knock(Forward3() * _v + throw_);
+        else _body.Velocity += throw_;
+        _body.AngularVelocity += roll;
     }
 
     protected internal override void OnEnabled()
@@ -214,8 +260,8 @@ public sealed class LaneDriver : Behaviour, IPathMover
 
         float target = Cruise;
         float stopping = _v * _v / (2f * Brake);
-        var pos = Ground;
         var fwd = Lane.DirectionAt(_s);
+        var pos = Ground;
 
         // Corners ahead, early enough to brake for them.
         float reach = stopping + 8f;
@@ -228,25 +274,28 @@ public sealed class LaneDriver : Behaviour, IPathMover
         }
 
         // The car in front, and whether it blocks the lane for good (loose, wrecked or held).
-        bool blocked = false;
+        bool blocked = false, byBody = false;
         float lead = LeaderDistance(pos, fwd, out var leader);
         if (leader != null)
         {
             float gap = lead - (Length + leader.Length) * 0.5f - Gap;
             target = MathF.Min(target, StopSpeed(gap, 0f));
-            if (gap < 1.5f && (leader._mode != Mode.Driving || leader._paused)) blocked = true;
+            if (gap < 1.5f && (leader._mode != Mode.Driving || leader._paused)) blocked = byBody = true;
+            if (gap < 1.5f && _passing) _passHeld += dt; else _passHeld = 0f;
         }
+        else _passHeld = 0f;
 
         // Bodies standing in the lane: looked for a few times a second.
-        if ((_stepCount++ + _id) % Math.Max(1, ObstacleEvery) == 0) _obstacle = LookForObstacle(pos, fwd, stopping);
+        if ((_stepCount++ + LookPhase) % Math.Max(1, ObstacleEvery) == 0) _obstacle = LookForObstacle(pos, fwd, stopping);
         if (_obstacle < float.MaxValue)
         {
             float gap = _obstacle - Length * 0.5f - Gap;
             target = MathF.Min(target, StopSpeed(gap, 0f));
-            if (gap < 2f) blocked = true;
+            if (gap < 2f) blocked = byBody = true;
         }
 
         target = MathF.Min(target, CrossingLimit(stopping, dt));
+        target = MathF.Min(target, GoRound(byBody, pos, fwd, dt));
 
         // Gentle on the pedals, unless something is close.
         if (target > _v) _v = MathF.Min(target, _v + Accelerate * dt);
@@ -270,6 +319,83 @@ public sealed class LaneDriver : Behaviour, IPathMover
             }
         }
         else _heldUp = 0f;
+    }
+
+    /// <summary>
+    /// Going round what stands in its lane: held up by a body (or a car that is not driving) for
+    /// <see cref="PassAfter"/> seconds with the other lane clear, it moves over to its left, creeps by
+    /// and moves back once past; met head-on by a car in the other lane it moves back where its own
+    /// lane is free beside it and waits again. Returns the speed it may go meanwhile.
+    /// </summary>
+    float GoRound(bool byBody, Vector2 pos, Vector2 fwd, float dt)
+    {
+        if (PassBy <= 0f) return float.MaxValue;
+        if (!_passing)
+        {
+            _heldByBody = byBody && _v < 0.5f ? _heldByBody + dt : 0f;
+            if (_heldByBody >= PassAfter && _side < 0.05f)
+            {
+                float reach = (_obstacle < float.MaxValue ? _obstacle : Gap + 2f) + Length + 8f;
+                if (OtherLaneClear(pos, fwd, reach + 25f))
+                {
+                    _passing = true;
+                    _heldByBody = 0f;
+                    _passEnd = _s + reach;
+                }
+            }
+        }
+        else if (Lane!.Ahead(_s, Lane.Wrap(_passEnd)) > Lane.Length * 0.5f) _passing = false; // past it
+        else if (_passHeld > 2f && OwnLaneFree(pos, fwd)) { _passing = false; _passHeld = 0f; }
+
+        float want = _passing ? PassBy : 0f;
+        if (_side < want) _side = MathF.Min(want, _side + SideSpeed * dt);
+        else if (_side > want) _side = MathF.Max(want, _side - SideSpeed * dt);
+        // Out of its lane, slowly; still moving over, slower.
+        if (_passing && _side < want - 0.5f) return MathF.Max(1.2f, PassSpeed * _side / MathF.Max(want, 0.01f));
+        return _passing || _side > 0.05f ? PassSpeed : float.MaxValue;
+    }
+
+    /// <summary>The lane to its left is empty of cars and bodies for <paramref name="reach"/> metres ahead and a little behind.</summary>
+    bool OtherLaneClear(Vector2 pos, Vector2 fwd, float reach)
+    {
+        var left = new Vector2(fwd.Y, -fwd.X);
+        var mid = pos + left * PassBy;
+        foreach (var other in Awake_)
+        {
+            if (other == this) continue;
+            var rel = other.Ground - mid;
+            float ahead = Vector2.Dot(rel, fwd);
+            if (ahead < -Length || ahead > reach) continue;
+            if (MathF.Abs(Vector2.Dot(rel, left)) < WatchHalfWidth + 1.2f) return false;
+        }
+        return !AnyBodyIn(mid, fwd, -Length * 0.5f, MathF.Min(reach, 30f));
+    }
+
+    /// <summary>Its own lane beside it is free to move back into.</summary>
+    bool OwnLaneFree(Vector2 pos, Vector2 fwd)
+    {
+        var left = new Vector2(fwd.Y, -fwd.X);
+        var lane = pos - left * _side;
+        foreach (var other in Awake_)
+            if (other != this && Vector2.DistanceSquared(other.Ground, lane) < Length * Length) return false;
+        return !AnyBodyIn(lane, fwd, -Length * 0.5f - 1f, Length + 2f);
+    }
+
+    /// <summary>A real body (not traffic) in a lane-wide box from <paramref name="from"/> to <paramref name="to"/> metres ahead of <paramref name="at"/>.</summary>
+    bool AnyBodyIn(Vector2 at, Vector2 fwd, float from, float to)
+    {
+        if (SceneObject.Runtime.Physics is not PhysicsWorld world) return false;
+        float len = MathF.Max(to - from, 1f);
+        var f3 = new Vector3(fwd.X, 0f, fwd.Y);
+        var centre = new Vector3(at.X, Height + 1.2f, at.Y) + f3 * (from + len * 0.5f);
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-fwd.X, -fwd.Y));
+        Hits.Clear();
+        world.OverlapBox(centre, new Vector3(WatchHalfWidth, 0.9f, len * 0.5f), rot, Hits, _body);
+        bool any = false;
+        foreach (var c in Hits)
+            if (c.AttachedRigidbody is { } rb && rb.GetComponent<LaneDriver>() == null) { any = true; break; }
+        Hits.Clear();
+        return any;
     }
 
     /// <summary>The most it may go now to stop (or be down to <paramref name="end"/>) within <paramref name="d"/> metres.</summary>
@@ -452,6 +578,8 @@ public sealed class LaneDriver : Behaviour, IPathMover
     void Rejoin()
     {
         _mode = Mode.Driving;
+        _passing = false;
+        _heldByBody = 0f;
         if (_body != null) _body.IsKinematic = true;
         var p = Transform.Position;
         Place(Lane!.Nearest(new Vector2(p.X, p.Z)) + 1f);
@@ -467,6 +595,8 @@ public sealed class LaneDriver : Behaviour, IPathMover
     {
         var p = Lane!.PositionAt(_s);
         var d = Lane.DirectionAt(_s);
+        // Out to the left while going round.
+        if (_side > 0f) p += new Vector2(d.Y, -d.X) * _side;
         position = new Vector3(p.X, Height, p.Y);
         // Forward is -Z: a car heading along d has turned by atan2(-d.x, -d.z) about the vertical.
         rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-d.X, -d.Y));

@@ -6,11 +6,17 @@ namespace Zentharoll.Scenes.Gameplay.Combat;
 
 /// <summary>
 /// The coins a kill paid, shown for a moment each time the sign is switched on: "+250" in gold, the
-/// difference the level's coin count made since the sign last showed.
+/// difference the level's coin count made since the sign last showed, under the caption of what paid
+/// them ("ENEMY DOWN" unless a <see cref="RewardCue"/> asked for its own).
 /// </summary>
 public sealed class RewardSign : Behaviour
 {
+    /// <summary>The caption of a kill that says nothing of its own.</summary>
+    public const string EnemyCaption = "ENEMY DOWN";
+
     public UiText? Text;
+    /// <summary>The caption of the next showing only; cleared once shown.</summary>
+    public string? NextCaption;
     public float Seconds = 1.6f;
     int _counted;
     float _left;
@@ -20,7 +26,9 @@ public sealed class RewardSign : Behaviour
         int now = LevelManagerScriptt.instance?.coinsearned ?? 0;
         int paid = now - _counted;
         _counted = now;
-        if (Text != null) Text.Text = paid > 0 ? "<color=#F2FF00>ENEMY DOWN  +" + paid + "</color>" : "<color=#F2FF00>ENEMY DOWN</color>";
+        string caption = NextCaption ?? EnemyCaption;
+        NextCaption = null;
+        if (Text != null) Text.Text = paid > 0 ? "<color=#F2FF00>" + caption + "  +" + paid + "</color>" : "<color=#F2FF00>" + caption + "</color>";
         _left = Seconds;
     }
 

@@ -42,19 +42,18 @@ public static class LevelContent
     {
         var info = LevelTable.Levels[level - 1];
         var start = new Vector2(info.StartPosition.X, info.StartPosition.Z);
-        var keepClear = new List<Vector2> { start };
+        // The stages (bays, gates, pads) and the start keep their roads free; what else the level stood
+        // in the town keeps a lane off the road it stands on.
+        // The start keeps only the road piece it stands on clear: the cars pass the robot standing there.
+        var stages = new List<Vector2>();
+        var things = new List<Vector2>();
         foreach (var child in root.Transform.Children)
         {
             var p = child.Position;
-            keepClear.Add(new Vector2(p.X, p.Z));
+            (child.SceneObject.Name.StartsWith("Destination ", StringComparison.Ordinal) ? stages : things).Add(new Vector2(p.X, p.Z));
         }
-        keepClear.AddRange(plan.TrafficKeepClear);
-        var legs = new List<IReadOnlyList<Vector2>>();
-        if (plan.Route is { } route)
-            foreach (var step in route)
-                if (step is Drive d) legs.Add(d.Points);
-                else if (step is Run r) legs.Add(r.Points);
-        var built = Traffic.Build(root, level, start, keepClear, Traffic.Sample(legs), context.Hud.RewardSign);
+        var keepClear = new Traffic.KeepClear(stages, things, plan.TrafficKeepClear, start);
+        var built = Traffic.Build(root, level, start, keepClear, context.Hud.RewardSign);
         if (context.Level.GetComponent<ObjOpener22>() is { } opener) Traffic.Register(opener, built);
         DebugLog.Info($"Level {level}: {built.Cars.Count} traffic cars on {built.Loops} loops.");
     }

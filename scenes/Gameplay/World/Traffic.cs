@@ -12,34 +12,49 @@ using Zentharoll.Scenes.Gameplay.Combat;
 namespace Zentharoll.Scenes.Gameplay.World;
 
 /// <summary>
-/// The city's traffic for one level: cars driving loops round one or more blocks in the right-hand
-/// lane (every turn a right turn, straight on through the crossings between), spread over the whole
-/// town, with a reference point per car at the middle of its loop for the traffic activator. Roads
-/// the level uses (its route, destinations, props and enemies, the start) are kept clear: no loop runs
-/// along them, so the traffic meets the player only at crossings and wherever the player goes off
-/// the mission's way. Laid out from a seed made from the level number, so a level always has the
-/// same traffic and a recording replays against it.
+/// The city's traffic for one level: cars driving loops round one to three blocks in the right-hand
+/// lane, some keeping the blocks on their right (every turn a right turn), some on their left (every
+/// turn a left turn across the crossing), straight on through the crossings between; loops overlap,
+/// so a street carries cars of several loops and a crossing sees cars going every way. They drive the
+/// mission's roads as well: the player meets them ahead in the lane, coming the other way and
+/// crossing in front. Kept clear is only where a car must never stand: the road pieces at the level's
+/// stages (bays, gates, pads) and their approach, at the start, and under things the level has put on
+/// the road. A reference point per car at the middle of its loop serves the traffic activator. Laid
+/// out from a seed made from the level number, so a level always has the same traffic and a
+/// recording replays against it.
 /// </summary>
 public static class Traffic
 {
     /// <summary>About how many cars the town carries.</summary>
-    public const int Cars = 36;
+    public const int Cars = 72;
     /// <summary>Metres from a road's middle line to the middle of its right-hand lane.</summary>
     public const float Lane = 3f;
     /// <summary>Hit points of a traffic car.</summary>
     public const int HitPoints = 300;
     /// <summary>Coins a destroyed traffic car pays: a little, never a level's own target.</summary>
     public const int Reward = 50;
+    /// <summary>What the reward sign says for a wrecked traffic car.</summary>
+    public const string WreckedCaption = "CAR WRECKED";
     /// <summary>A car's weight once knocked off its lane, kg.</summary>
     public const float Mass = 1200f;
+    /// <summary>
+    /// Metres round a stage (bay, gate, pad) or the start within which no road piece carries a lane:
+    /// the piece it stands on and the approach to it, so no car ever queues on a bay or in a gate.
+    /// </summary>
+    public const float ClearOfStage = 18f;
+    /// <summary>Metres from a road piece's middle line within which something the level stood there keeps the lane off it.</summary>
+    public const float ClearOfThings = 7.5f;
+    /// <summary>Metres round the start within which no car is put down.</summary>
+    public const float StartRoom = 20f;
+    /// <summary>Metres round a place the level asks to keep clear.</summary>
+    public const float ClearOfPlace = 14f;
 
-    // Lane metres per car: a block's loop carries four, far enough apart to run at speed.
-    const float CarSpacing = 48f;
+    // Lane metres per car on one loop.
+    const float CarSpacing = 40f;
+    // Loops that may share one lane of one road piece: more would queue them bumper to bumper.
+    const int LoopsPerLane = 2;
     const float Block = Backdrop.Block;
     const int Blocks = Backdrop.Blocks;
-    // Road pieces nearer than these to what a level has put down are left to the level.
-    const float ClearOfContent = 14f;
-    const float ClearOfRoute = 7f;
 
     static readonly Color[] Paints =
     {
@@ -50,13 +65,23 @@ public static class Traffic
     /// <summary>What the traffic was built from and into, for the activator and the tests.</summary>
     public sealed record Built(List<SceneObject?> Cars, List<SceneObject?> Points, Junctions Crossings, int Loops);
 
+    /// <summary>What a level keeps the traffic's lanes off (x, z on the ground).</summary>
+    /// <param name="Stages">Bays, gates, pads and the start: kept clear within <see cref="ClearOfStage"/>.</param>
+    /// <param name="Things">What the level stood in the town: keeps a lane off the road piece it stands on.</param>
+    /// <param name="Places">Further places the level asks to keep clear, within <see cref="ClearOfPlace"/>.</param>
+    /// <param name="Start">Where the player starts: the road piece it stands on is kept clear.</param>
+    public sealed record KeepClear(IReadOnlyList<Vector2> Stages, IReadOnlyList<Vector2> Things, IReadOnlyList<Vector2> Places, Vector2? Start = null)
+    {
+        /// <summary>Nothing kept clear.</summary>
+        public static readonly KeepClear None = new(Array.Empty<Vector2>(), Array.Empty<Vector2>(), Array.Empty<Vector2>());
+    }
+
     /// <summary>
-    /// Builds level <paramref name="level"/>'s traffic under <paramref name="parent"/>, keeping off the road
-    /// pieces near <paramref name="keepClear"/> (content) and <paramref name="route"/> (ways driven or run);
-    /// cars whose point lies within the activator's reach of <paramref name="start"/> start awake.
+    /// Builds level <paramref name="level"/>'s traffic under <paramref name="parent"/>, keeping its lanes off
+    /// what <paramref name="keepClear"/> names; cars whose point lies within the activator's reach of
+    /// <paramref name="start"/> start awake.
     /// </summary>
-    public static Built Build(SceneObject parent, int level, Vector2 start, IReadOnlyList<Vector2> keepClear, IReadOnlyList<Vector2> route,
-                              SceneObject? rewardSign = null, int cars = Cars)
+    public static Built Build(SceneObject parent, int level, Vector2 start, KeepClear keepClear, SceneObject? rewardSign = null, int cars = Cars)
     {
         var holder = new SceneObject("Traffic", parent);
         var crossings = new Junctions();
@@ -64,22 +89,34 @@ public static class Traffic
             for (int j = -Blocks; j <= Blocks; j++) crossings.Add(new Vector2(i * Block, j * Block), Backdrop.Road / 2f);
 
         var rnd = new Random(9173 + level * 101);
-        var loops = ChooseLoops(keepClear, route, rnd, cars);
+        var loops = ChooseLoops(keepClear, rnd, cars);
         var list = new List<SceneObject?>();
         var points = new List<SceneObject?>();
-        foreach (var (bx, bz, w, h) in loops)
+        var placed = new List<Vector2>();
+        // A wrecked car is no enemy: the reward sign says so.
+        SceneObject? cue = null;
+        if (rewardSign != null)
         {
-            var lane = new LaneLoop(LoopPoints(bx, bz, w, h));
-            var centre = new Vector2((bx + w * 0.5f) * Block, (bz + h * 0.5f) * Block);
-            int count = Math.Max(3, (int)MathF.Round(lane.Length / CarSpacing));
+            cue = new SceneObject("Car Wrecked Cue", holder);
+            cue.AddComponent<RewardCue>(c => { c.Sign = rewardSign; c.Caption = WreckedCaption; });
+            cue.SetActive(false);
+        }
+        foreach (var loop in loops)
+        {
+            var lane = new LaneLoop(LoopPoints(loop.X, loop.Z, loop.W, loop.H, loop.LeftTurns));
+            var centre = new Vector2((loop.X + loop.W * 0.5f) * Block, (loop.Z + loop.H * 0.5f) * Block);
+            int count = Math.Max(2, (int)MathF.Round(lane.Length / CarSpacing));
             float offset = (float)rnd.NextDouble() * lane.Length;
             for (int k = 0; k < count && list.Count < cars; k++)
             {
+                float at = offset + lane.Length * k / count + (float)rnd.NextDouble() * 6f;
+                // Loops share lanes: never put a car on one already standing there, nor in a crossing.
+                if (!FreeSpot(lane, ref at, placed, crossings, start)) continue;
+                placed.Add(lane.PositionAt(at));
                 int n = list.Count + 1;
                 var point = new SceneObject("Traffic Point " + n, holder);
                 point.Transform.LocalPosition = new Vector3(centre.X, 0f, centre.Y);
-                float at = offset + lane.Length * k / count + (float)rnd.NextDouble() * 6f;
-                var car = Car(holder, "Traffic Car " + n, rnd.Next(), lane, crossings, at, rewardSign);
+                var car = Car(holder, "Traffic Car " + n, rnd.Next(), lane, crossings, at, cue);
                 // The same rule as the activator's passes, applied at the start, so the first two
                 // seconds show the traffic near the player and cost nothing for the rest.
                 bool awake = Vector2.Distance(start, centre) < ObjOpener22.WakeWithin;
@@ -90,6 +127,19 @@ public static class Traffic
             }
         }
         return new Built(list, points, crossings, loops.Count);
+    }
+
+    static bool FreeSpot(LaneLoop lane, ref float at, List<Vector2> placed, Junctions crossings, Vector2 start)
+    {
+        for (int tries = 0; tries < 6; tries++, at += 9f)
+        {
+            var p = lane.PositionAt(at);
+            // Never on top of the player at the start.
+            bool free = crossings.At(p) < 0 && Vector2.DistanceSquared(p, start) > StartRoom * StartRoom;
+            foreach (var q in placed) if (free && Vector2.DistanceSquared(p, q) < 12f * 12f) free = false;
+            if (free) return true;
+        }
+        return false;
     }
 
     /// <summary>Hands the built traffic to the activator on the level controller.</summary>
@@ -112,7 +162,7 @@ public static class Traffic
         var driver = car.AddComponent<LaneDriver>(d =>
         {
             d.Lane = lane; d.Crossings = crossings; d.Height = 0.01f; d.Length = length; d.Horn = Sounds.TrafficHorn;
-            d.Cruise = van ? 8f : 9.5f;
+            d.Cruise = van ? 8f : 9.5f; d.PassBy = 2f * Lane; d.LookPhase = look & 3;
         });
         driver.Place(at);
         car.AddComponent<CombatTarget>(t => t.AimHeight = van ? 1.3f : 0.8f);
@@ -129,54 +179,99 @@ public static class Traffic
         return car;
     }
 
+    /// <summary>One loop: blocks (west, north, width, depth) and which way round.</summary>
+    public readonly record struct Loop(int X, int Z, int W, int H, bool LeftTurns);
+
     /// <summary>
-    /// The loops, as blocks (west, north, width, depth): rectangles of one or two blocks a side whose
-    /// every road piece is free, no two sharing a block, until there is room for the cars.
+    /// The loops: rectangles of one to three blocks a side, driven either way round, whose every road
+    /// piece is free of what the level keeps clear and whose lanes carry no more than
+    /// <see cref="LoopsPerLane"/> loops, until there is room for the cars.
     /// </summary>
-    static List<(int, int, int, int)> ChooseLoops(IReadOnlyList<Vector2> keepClear, IReadOnlyList<Vector2> route, Random rnd, int cars)
+    static List<Loop> ChooseLoops(KeepClear keepClear, Random rnd, int cars)
     {
-        var candidates = new List<(int, int, int, int)>();
-        foreach (var (w, h) in new[] { (2, 2), (2, 1), (1, 2), (1, 1) })
+        var candidates = new List<Loop>();
+        foreach (var (w, h) in new[] { (1, 1), (2, 1), (1, 2), (2, 2), (3, 1), (1, 3) })
             for (int bx = -Blocks; bx + w <= Blocks; bx++)
-                for (int bz = -Blocks; bz + h <= Blocks; bz++) candidates.Add((bx, bz, w, h));
-        // A seeded shuffle, the bigger loops kept a little ahead so the town gets long runs too.
+                for (int bz = -Blocks; bz + h <= Blocks; bz++)
+                {
+                    candidates.Add(new Loop(bx, bz, w, h, false));
+                    candidates.Add(new Loop(bx, bz, w, h, true));
+                }
+        // A seeded shuffle.
         var keys = new double[candidates.Count];
-        for (int i = 0; i < keys.Length; i++) keys[i] = rnd.NextDouble() + (candidates[i].Item3 * candidates[i].Item4 > 1 ? 0f : 0.3f);
+        for (int i = 0; i < keys.Length; i++) keys[i] = rnd.NextDouble();
         var order = Enumerable.Range(0, candidates.Count).OrderBy(i => keys[i]).ToArray();
 
-        var used = new HashSet<(int, int)>();
-        var chosen = new List<(int, int, int, int)>();
+        var blocked = BlockedPieces(keepClear);
+        var lanes = new Dictionary<(int, int, int, int), int>();
+        var chosen = new List<Loop>();
+        var pieces = new List<(int, int, int, int)>();
         int room = 0;
         foreach (int i in order)
         {
             if (room >= cars) break;
-            var (bx, bz, w, h) = candidates[i];
+            var loop = candidates[i];
+            pieces.Clear();
+            LanePieces(loop, pieces);
             bool free = true;
-            for (int x = bx; x < bx + w && free; x++)
-                for (int z = bz; z < bz + h && free; z++) free = !used.Contains((x, z));
-            if (!free || !Clear(bx, bz, w, h, keepClear, route)) continue;
-            for (int x = bx; x < bx + w; x++)
-                for (int z = bz; z < bz + h; z++) used.Add((x, z));
-            chosen.Add(candidates[i]);
-            room += Math.Max(3, (int)MathF.Round(2f * (w + h) * Block / CarSpacing));
+            foreach (var piece in pieces)
+            {
+                var road = piece.Item1 < piece.Item3 || piece.Item2 < piece.Item4 ? piece : (piece.Item3, piece.Item4, piece.Item1, piece.Item2);
+                if (blocked.Contains(road) || lanes.GetValueOrDefault(piece) >= LoopsPerLane) { free = false; break; }
+            }
+            if (!free) continue;
+            foreach (var piece in pieces) lanes[piece] = lanes.GetValueOrDefault(piece) + 1;
+            chosen.Add(loop);
+            room += Math.Max(2, (int)MathF.Round(2f * (loop.W + loop.H) * Block / CarSpacing));
         }
         return chosen;
     }
 
-    static bool Clear(int bx, int bz, int w, int h, IReadOnlyList<Vector2> keepClear, IReadOnlyList<Vector2> route)
+    /// <summary>The loop's road pieces as directed steps between neighbouring crossings (grid units), in driving order.</summary>
+    static void LanePieces(Loop loop, List<(int, int, int, int)> into)
     {
-        float x0 = bx * Block, x1 = (bx + w) * Block, z0 = bz * Block, z1 = (bz + h) * Block;
-        Span<(Vector2, Vector2)> sides = stackalloc (Vector2, Vector2)[]
+        int x0 = loop.X, x1 = loop.X + loop.W, z0 = loop.Z, z1 = loop.Z + loop.H;
+        // Right turns: north up the west side, east, south, west. Left turns: the same roads the other way.
+        var corners = new (int X, int Z)[] { (x0, z1), (x0, z0), (x1, z0), (x1, z1) };
+        for (int c = 0; c < 4; c++)
         {
-            (new(x0, z0), new(x1, z0)), (new(x1, z0), new(x1, z1)), (new(x1, z1), new(x0, z1)), (new(x0, z1), new(x0, z0)),
-        };
-        foreach (var (a, b) in sides)
-        {
-            foreach (var p in keepClear) if (DistanceToPiece(p, a, b) < ClearOfContent) return false;
-            // A way that only crosses this road at a crossing leaves it free: the cars give way there.
-            foreach (var p in route) if (!NearCrossing(p) && DistanceToPiece(p, a, b) < ClearOfRoute) return false;
+            var a = corners[c];
+            var b = corners[(c + 1) % 4];
+            int steps = Math.Abs(b.X - a.X) + Math.Abs(b.Z - a.Z);
+            int dx = Math.Sign(b.X - a.X), dz = Math.Sign(b.Z - a.Z);
+            for (int k = 0; k < steps; k++)
+            {
+                var p = (a.X + dx * k, a.Z + dz * k);
+                var q = (a.X + dx * (k + 1), a.Z + dz * (k + 1));
+                into.Add(loop.LeftTurns ? (q.Item1, q.Item2, p.Item1, p.Item2) : (p.Item1, p.Item2, q.Item1, q.Item2));
+            }
         }
-        return true;
+    }
+
+    /// <summary>The road pieces (grid units, lower end first) no lane may run along.</summary>
+    static HashSet<(int, int, int, int)> BlockedPieces(KeepClear keepClear)
+    {
+        var blocked = new HashSet<(int, int, int, int)>();
+        for (int i = -Blocks; i <= Blocks; i++)
+            for (int j = -Blocks; j <= Blocks; j++)
+            {
+                if (i < Blocks) Check((i, j, i + 1, j));
+                if (j < Blocks) Check((i, j, i, j + 1));
+            }
+        return blocked;
+
+        void Check((int, int, int, int) piece)
+        {
+            var a = new Vector2(piece.Item1 * Block, piece.Item2 * Block);
+            var b = new Vector2(piece.Item3 * Block, piece.Item4 * Block);
+            foreach (var p in keepClear.Stages) if (DistanceToPiece(p, a, b) < ClearOfStage) { blocked.Add(piece); return; }
+            foreach (var p in keepClear.Places) if (DistanceToPiece(p, a, b) < ClearOfPlace) { blocked.Add(piece); return; }
+            // Only what stands on the road itself (past the crossings, where it blocks a lane).
+            foreach (var p in keepClear.Things)
+                if (DistanceToPiece(p, a, b) < ClearOfThings && !NearCrossing(p)) { blocked.Add(piece); return; }
+            // The road the player starts on, however near a crossing.
+            if (keepClear.Start is { } start && DistanceToPiece(start, a, b) < ClearOfThings) blocked.Add(piece);
+        }
     }
 
     static bool NearCrossing(Vector2 p)
@@ -193,22 +288,26 @@ public static class Traffic
     }
 
     /// <summary>
-    /// The lane round blocks (bx, bz) to (bx + w, bz + h), keeping the blocks on the right: north up the
-    /// west side, east along the north side, south, west; each corner rounded off inside its crossing.
+    /// The lane round blocks (bx, bz) to (bx + w, bz + h) in the right-hand lane: with the blocks on the
+    /// right (north up the west side, east along the north side, south, west) or, for
+    /// <paramref name="leftTurns"/>, on the left (north up the east side, west, south, east), the lane
+    /// then on the loop's outer side; each corner rounded off inside its crossing, a left turn wider.
     /// </summary>
-    public static List<Vector2> LoopPoints(int bx, int bz, int w, int h)
+    public static List<Vector2> LoopPoints(int bx, int bz, int w, int h, bool leftTurns = false)
     {
-        float x0 = bx * Block + Lane, x1 = (bx + w) * Block - Lane, z0 = bz * Block + Lane, z1 = (bz + h) * Block - Lane;
-        var corners = new[] { new Vector2(x0, z1), new Vector2(x0, z0), new Vector2(x1, z0), new Vector2(x1, z1) };
-        const float Round = 4f;
+        float x0 = bx * Block, x1 = (bx + w) * Block, z0 = bz * Block, z1 = (bz + h) * Block;
+        var corners = leftTurns
+            ? new[] { new Vector2(x1 + Lane, z1 + Lane), new Vector2(x1 + Lane, z0 - Lane), new Vector2(x0 - Lane, z0 - Lane), new Vector2(x0 - Lane, z1 + Lane) }
+            : new[] { new Vector2(x0 + Lane, z1 - Lane), new Vector2(x0 + Lane, z0 + Lane), new Vector2(x1 - Lane, z0 + Lane), new Vector2(x1 - Lane, z1 - Lane) };
+        float round = leftTurns ? 8f : 4f;
         var points = new List<Vector2>();
         for (int i = 0; i < corners.Length; i++)
         {
             var c = corners[i];
             var a = Vector2.Normalize(c - corners[(i + 3) % 4]);
             var b = Vector2.Normalize(corners[(i + 1) % 4] - c);
-            var p0 = c - a * Round;
-            var p1 = c + b * Round;
+            var p0 = c - a * round;
+            var p1 = c + b * round;
             for (int k = 0; k <= 4; k++)
             {
                 float t = k / 4f;

@@ -72,6 +72,82 @@ public class LaneDriverTests
         Assert.True(car.Distance > 70f);
     }
 
+    static SceneObject ParkedCar(Vector3 at)
+    {
+        var parked = new SceneObject("Parked");
+        parked.Transform.Position = at;
+        parked.AddComponent<Rigidbody>(b => { b.Mass = 1200f; b.FreezeRotation = true; });
+        parked.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, 0.7f, 0); b.Size = new Vector3(1.9f, 1.3f, 4.2f); });
+        return parked;
+    }
+
+    /// <summary>
+    /// Held up behind a parked car it waits, then goes round it through the other lane once nothing
+    /// comes the other way, and is back in its own lane past it; with a car coming the other way it
+    /// waits until that one has gone by.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Behind_a_parked_car_it_passes_it_once_the_other_lane_is_clear(bool oncoming)
+    {
+        LaneDriver car = null!, other = null!;
+        using var host = KitWorld.Host(() =>
+        {
+            car = Car("Car", Straight(), 0f);
+            car.PassBy = 6f;
+            ParkedCar(new Vector3(0, 0.05f, 200 - 40));
+            // The other lane, the other way: x = -6 heading +Z, starting far up the road.
+            if (oncoming) other = Car("Oncoming", new LaneLoop(new[] { new Vector2(-6, -200), new Vector2(-6, 200), new Vector2(-26, 200), new Vector2(-26, -200) }), 330f, cruise: 3f);
+        });
+        host.Run(7f);
+        Assert.True(car.Speed < 0.1f && car.Distance < 40f, $"at {car.Distance:0.0} m, {car.Speed:0.0} m/s");
+        if (oncoming)
+        {
+            // The oncoming car is still ahead of it in the other lane: it stays put.
+            Assert.False(car.Passing);
+            Assert.True(other.Ground.Y < 200 - 40);
+        }
+        float oncomingWhenOut = float.NaN;
+        float xPast = float.NaN;
+        host.Run(40f, () =>
+        {
+            if (float.IsNaN(oncomingWhenOut) && car.Side > 1f) oncomingWhenOut = oncoming ? other.Ground.Y : 0f;
+            if (float.IsNaN(xPast) && car.Distance > 80f) xPast = car.Ground.X;
+        });
+        Assert.False(float.IsNaN(xPast), $"stuck at {car.Distance:0.0} m");
+        // Back in its own lane once past.
+        Assert.InRange(xPast, -0.1f, 0.1f);
+        Assert.False(car.Passing);
+        Assert.False(float.IsNaN(oncomingWhenOut), "it never went round");
+        if (oncoming) Assert.True(oncomingWhenOut > 200 - 40 + 3f, $"it went out with the oncoming car at z = {oncomingWhenOut:0.0}");
+    }
+
+    [Fact]
+    public void A_blast_beside_it_throws_it_off_its_lane_away_from_the_blast_and_rolls_it()
+    {
+        LaneDriver car = null!;
+        using var host = KitWorld.Host(() => car = Car("Car", Straight(), 50f));
+        host.Run(0.5f);
+        var at = car.Transform.Position + new Vector3(3f, 0f, 0f);
+        car.Blast(at, 10f);
+        Assert.Equal(LaneDriver.Mode.Loose, car.State);
+        var body = car.GetComponent<Rigidbody>()!;
+        Assert.False(body.IsKinematic);
+        Assert.True(body.Velocity.X < -3f && body.Velocity.Y > 2f, $"velocity {body.Velocity}");
+        Assert.True(body.AngularVelocity.Length() > 1f);
+        float x0 = car.Transform.Position.X;
+        host.Run(0.5f);
+        Assert.True(car.Transform.Position.X < x0 - 1f);
+
+        // Out of the blast's reach nothing happens.
+        LaneDriver far = null!;
+        using var host2 = KitWorld.Host(() => far = Car("Far", Straight(), 50f));
+        host2.Run(0.5f);
+        far.Blast(far.Transform.Position + new Vector3(30f, 0f, 0f), 10f);
+        Assert.Equal(LaneDriver.Mode.Driving, far.State);
+    }
+
     [Fact]
     public void The_horn_sounds_only_after_being_held_up_for_a_while_and_then_not_every_step()
     {

@@ -6,7 +6,6 @@ using Zentharoll.Game.Level;
 using Zentharoll.Game.Objectives;
 using Zentharoll.Game.Tests.Level;
 using Zentharoll.Scenes;
-using Zentharoll.Scenes.Gameplay.Levels;
 using Zentharoll.Scenes.Gameplay.World;
 
 namespace Zentharoll.Game.Tests.Objectives;
@@ -22,7 +21,7 @@ public class TrafficCarTests
     public void A_destroyed_car_pays_vanishes_and_ten_seconds_later_drives_on_from_where_it_was()
     {
         using var arena = new Arena();
-        var built = Traffic.Build(new SceneObject("Level"), 1, new Vector2(0, 0), new List<Vector2>(), new List<Vector2>(), cars: 1);
+        var built = Traffic.Build(new SceneObject("Level"), 1, new Vector2(0, 0), Traffic.KeepClear.None, cars: 1);
         var car = built.Cars[0]!;
         car.SetActive(true);
         var driver = car.GetComponent<LaneDriver>()!;
@@ -49,37 +48,42 @@ public class TrafficCarTests
         Assert.Equal(Traffic.Reward, arena.Level.coinsearned);
     }
 
+    /// <summary>
+    /// The traffic drives where the player does (the mission's roads included), so the near view of
+    /// the start carries cars once the activator's first pass has run; no lane runs over a bay, a gate
+    /// or a pad, nor near enough to queue on its approach.
+    /// </summary>
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(5, false)]
-    [InlineData(35, true)]
-    [InlineData(36, true)]
-    [InlineData(40, false)]
-    public void Every_level_has_traffic_none_of_it_on_the_missions_roads_and_some_awake_round_the_start(int level, bool awakeAtStart)
+    [InlineData(1, 5)]
+    [InlineData(5, 6)]
+    [InlineData(35, 6)]
+    [InlineData(36, 6)]
+    [InlineData(40, 3)]
+    public void Every_level_has_traffic_near_the_start_and_none_on_its_bays_gates_or_pads(int level, int nearStart)
     {
         using var run = new LevelRun(level, unlocked: level).Boot();
-        var cars = LevelManagerScriptt.instance!.GetComponent<ObjOpener22>()!.cars;
-        Assert.InRange(cars.Count, 30, 40);
+        var opener = LevelManagerScriptt.instance!.GetComponent<ObjOpener22>()!;
+        var cars = opener.cars;
+        Assert.InRange(cars.Count, 50, Traffic.Cars);
         foreach (var car in cars) Assert.Equal("TrafficCar", car!.Tag);
         foreach (var car in cars) Assert.NotNull(car!.GetComponent<DamageManager>());
 
-        // Off the roads the route drives or runs along (it meets them only at crossings).
-        var legs = new List<IReadOnlyList<Vector2>>();
-        foreach (var step in LevelPlans.For(level)!.Route!)
-            if (step is Drive d) legs.Add(d.Points);
-            else if (step is Run r) legs.Add(r.Points);
-        var way = Traffic.Sample(legs).Where(p => !NearCrossing(p)).ToList();
+        run.StartMission();
+        run.Host.RunSeconds(ObjOpener22.FirstPass + 0.5f);
+        var start = LevelTable.Levels[level - 1].StartPosition;
+        int near = LaneDriver.Awake.Count(d => Vector3.Distance(d.Transform.Position, start) < 100f);
+        Assert.True(near >= nearStart, $"level {level}: {near} cars awake within 100 m of the start");
+
+        var stages = new List<Vector2>();
+        foreach (var child in cars[0]!.Transform.Parent!.Parent!.Children)
+            if (child.SceneObject.Name.StartsWith("Destination ", StringComparison.Ordinal)) stages.Add(new Vector2(child.Position.X, child.Position.Z));
         foreach (var car in cars)
         {
             var lane = car!.GetComponent<LaneDriver>()!.Lane!;
             for (float s = 0; s < lane.Length; s += 2f)
-                foreach (var p in way) Assert.True(Vector2.Distance(lane.PositionAt(s), p) > 5f, $"{car.Name} drives along the route at {p}");
+                foreach (var p in stages)
+                    Assert.True(Vector2.Distance(lane.PositionAt(s), p) > 12f, $"{car.Name} drives over the stage at {p}");
         }
-        var start = LevelTable.Levels[level - 1].StartPosition;
-        // Where the mission's roads fill the middle of town the nearest loops lie further out.
-        if (awakeAtStart) Assert.Contains(LaneDriver.Awake, d => Vector3.Distance(d.Transform.Position, start) < 150f);
     }
 
-    static bool NearCrossing(Vector2 p) =>
-        MathF.Abs(p.X - MathF.Round(p.X / 48f) * 48f) < 12f && MathF.Abs(p.Y - MathF.Round(p.Y / 48f) * 48f) < 12f;
 }

@@ -1,4 +1,5 @@
 using Zentharoll.Engine.Input;
+using Zentharoll.Game.Objectives;
 using Zentharoll.Game.Tests.Level;
 using Zentharoll.Scenes.Gameplay.World;
 
@@ -16,6 +17,12 @@ public sealed class CityEdgeTests
         run.Host.Input.SetKey(Key.D2, true); run.Host.Step(6); run.Host.Input.SetKey(Key.D2, false);
         var car = run.Level.players[2];
         run.RunUntil(() => car.ActiveInHierarchy, 6f, "the car");
+
+        // The barrier is what is tried here: the traffic on the avenue is taken out of the way.
+        var opener = run.Level.GetComponent<ObjOpener22>()!;
+        foreach (var traffic in opener.cars) traffic?.SetActive(false);
+        opener.cars.Clear();
+        opener.paths.Clear();
 
         // Level 1 starts facing north on an avenue that runs to the town's northern edge.
         run.Host.Input.SetKey(Key.W, true);
