@@ -48,6 +48,12 @@ public sealed class LaneDriver : Behaviour, IPathMover
     public float Length = 4.4f;
     /// <summary>Gap kept to the bumper in front when stopped, metres.</summary>
     public float Gap = 2.5f;
+    /// <summary>
+    /// Gap kept to a body standing in the lane (a parked player's car, a robot), metres: a player's
+    /// chase camera hangs several metres behind their car, and a car pulled up close behind would
+    /// fill the view.
+    /// </summary>
+    public float BodyGap = 2.5f;
     /// <summary>Half the width of the lane it watches ahead, metres.</summary>
     public float WatchHalfWidth = 1.6f;
     /// <summary>How far ahead it looks for cars, metres.</summary>
@@ -289,7 +295,7 @@ public sealed class LaneDriver : Behaviour, IPathMover
         if ((_stepCount++ + LookPhase) % Math.Max(1, ObstacleEvery) == 0) _obstacle = LookForObstacle(pos, fwd, stopping);
         if (_obstacle < float.MaxValue)
         {
-            float gap = _obstacle - Length * 0.5f - Gap;
+            float gap = _obstacle - Length * 0.5f - BodyGap;
             target = MathF.Min(target, StopSpeed(gap, 0f));
             if (gap < 2f) blocked = byBody = true;
         }
@@ -422,7 +428,7 @@ public sealed class LaneDriver : Behaviour, IPathMover
     float LookForObstacle(Vector2 pos, Vector2 fwd, float stopping)
     {
         if (SceneObject.Runtime.Physics is not PhysicsWorld world) return float.MaxValue;
-        float len = Math.Clamp(stopping + Gap + 5f, 6f, 20f);
+        float len = Math.Clamp(stopping + BodyGap + 5f, 6f, 24f);
         float front = Length * 0.5f;
         var f3 = new Vector3(fwd.X, 0f, fwd.Y);
         var centre = new Vector3(pos.X, Height + 1.2f, pos.Y) + f3 * (front + len * 0.5f);

@@ -163,6 +163,8 @@ public static class Traffic
         {
             d.Lane = lane; d.Crossings = crossings; d.Height = 0.01f; d.Length = length; d.Horn = Sounds.TrafficHorn;
             d.Cruise = van ? 8f : 9.5f; d.PassBy = 2f * Lane; d.LookPhase = look & 3;
+            // Pulled up behind a player it stays clear of their chase camera, some ten metres back.
+            d.BodyGap = 7f;
         });
         driver.Place(at);
         car.AddComponent<CombatTarget>(t => t.AimHeight = van ? 1.3f : 0.8f);
