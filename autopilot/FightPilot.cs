@@ -33,6 +33,9 @@ public sealed class FightPilot
 
     readonly WalkPilot _walk = new();
     readonly RoutePath _path = new();
+    // The way to what it goes for is planned again every few seconds: into a list it keeps, by a finder that keeps its own.
+    readonly Scenes.Gameplay.Levels.RoadWays _ways = new();
+    readonly List<Vector2> _way = new(16);
     SceneObject? _goingFor;
     SceneObject? _target;
     bool _backingOff;
@@ -71,7 +74,8 @@ public sealed class FightPilot
             _goingFor = what;
             _goal = goal;
             _plannedAt = now;
-            _path.Reset(position, Scenes.Gameplay.Levels.RoadPlanner.Way(OntoRoad(position), OntoRoad(goal), lane: 0f), joinFirstLeg: true);
+            _ways.Find(OntoRoad(position), OntoRoad(goal), 0f, _way);
+            _path.Reset(position, _way, joinFirstLeg: true);
             _walk.Reset();
         }
         if (_path.Count < 2 || _path.PassedEnd || Vector2.Distance(position, _path.End) < 2f) return _walk.Toward(goal - position, facing, aiming);

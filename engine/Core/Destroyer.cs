@@ -75,6 +75,7 @@ internal sealed class Destroyer
                 _runtime.Invoke(b, LifecycleStep.Disabled);
             }
             if (b._created) _runtime.Invoke(b, LifecycleStep.Destroyed);
+            else if (b is IPreparable p) p.ReleasePrepared();
         }
         c._destroyed = true;
         if (removeFromOwner) c.SceneObject._components.Remove(c);

@@ -10,6 +10,12 @@ public interface IPreparable
 {
     /// <summary>Called once while the scene is built (or a pool fills), whether or not the object is active. Must be safe to repeat.</summary>
     void Prepare();
+
+    /// <summary>
+    /// Gives back what <see cref="Prepare"/> made outside the component (a parked physics body), for an
+    /// object destroyed before it ever came into play: its destroyed step never runs.
+    /// </summary>
+    void ReleasePrepared() { }
 }
 
 /// <summary>Runs <see cref="IPreparable.Prepare"/> over hierarchies, active or not.</summary>

@@ -303,12 +303,12 @@ public sealed class Runtime
 
     internal SceneObject? FindFirst(Func<SceneObject, bool> match)
     {
-        foreach (var scene in ScenesInSearchOrder())
-            foreach (var root in scene.Roots)
-            {
-                var found = FindIn(root, match);
-                if (found != null) return found;
-            }
+        var roots = ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (FindIn(roots[i], match) is { } found) return found;
+        roots = Persistent.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (FindIn(roots[i], match) is { } found) return found;
         return null;
     }
 
@@ -374,16 +374,28 @@ public sealed class Runtime
         return n;
     }
 
+    // Called from play code (a kill finds the score keeper), so it walks the hierarchies itself: a
+    // match delegate capturing the result would be a new closure every call.
     internal T? FindFirstComponent<T>() where T : class
     {
-        T? result = null;
-        FindFirst(o =>
-        {
-            foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed && (c is not Behaviour b || b.Enabled)) { result = t; return true; }
-            return false;
-        });
-        return result;
+        var roots = ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (FirstComponentIn<T>(roots[i]) is { } found) return found;
+        roots = Persistent.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (FirstComponentIn<T>(roots[i]) is { } found) return found;
+        return null;
+    }
+
+    static T? FirstComponentIn<T>(SceneObject o) where T : class
+    {
+        if (!o.ActiveInHierarchy) return null;
+        var comps = o._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && !comps[i].IsDestroyed && (comps[i] is not Behaviour b || b.Enabled)) return t;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            if (FirstComponentIn<T>(o.Transform.GetChild(i).SceneObject) is { } found) return found;
+        return null;
     }
 
     internal List<T> FindAllComponents<T>() where T : class

@@ -9,7 +9,7 @@ namespace Zentharoll.Engine.Physics;
 /// A trigger collider reports enter, stay and leave to the behaviours of both objects instead of
 /// pushing bodies apart. It is in the world while it is enabled and its object is active.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IPreparable
 {
     bool _isTrigger;
     internal ColliderRecord? _record; // the physics world's own record of this collider
@@ -29,6 +29,9 @@ public abstract class Collider : Behaviour
     /// scaling the object needs no call: the world follows transforms by itself.)
     /// </summary>
     public void ShapeChanged() => PhysicsWorld.Of(this)?.OnShapeChanged(this);
+
+    void IPreparable.Prepare() => PhysicsWorld.Of(this)?.Prepare(this);
+    void IPreparable.ReleasePrepared() => PhysicsWorld.Of(this)?.Forget(this);
 
     protected internal override void OnEnabled() => PhysicsWorld.Of(this)?.Add(this);
     protected internal override void OnDisabled() => PhysicsWorld.Of(this)?.Remove(this);

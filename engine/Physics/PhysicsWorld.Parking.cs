@@ -42,6 +42,52 @@ public sealed partial class PhysicsWorld
         return shape;
     }
 
+    /// <summary>
+    /// Builds, while the scene is built, what a body's first switch-on would: its record and a parked
+    /// Jitter body. The next enemy waiting switched off then comes into play with nothing made.
+    /// </summary>
+    internal void Prepare(Rigidbody b)
+    {
+        var rec = RecordOf(b);
+        if (rec.Body != null || rec.Parked != null) return;
+        var world = EnsureWorld();
+        Park(rec, world.CreateRigidBody());
+    }
+
+    /// <summary>
+    /// A collider's record and kept primitive, made while the scene is built, with the offset shape
+    /// a collider under a body is placed through, or the static body a collider of the static world
+    /// stands in. Triangle meshes are left to their placement (they are static scenery, built active).
+    /// </summary>
+    internal void Prepare(Collider c)
+    {
+        if (c is MeshCollider) return;
+        var rec = RecordOf(c);
+        if (rec.Placed || rec.SpareBase != null) return;
+        var world = EnsureWorld();
+        var shape = ColliderShapes.CreateBase(c, c.Transform.LossyScale);
+        rec.SpareBase = shape;
+        if (HasBodyAbove(c)) rec.SpareOffset ??= new TransformedShape(shape, JVector.Zero, JMatrix.Identity);
+        else if (rec.SpareStatic == null)
+        {
+            var parked = world.CreateRigidBody();
+            parked.MotionType = MotionType.Static;
+            rec.SpareStatic = parked;
+        }
+    }
+
+    /// <summary>Whether a body (switched on or not) on the collider's object or above will carry it.</summary>
+    static bool HasBodyAbove(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject._components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody && !comps[i].IsDestroyed) return true;
+        }
+        return false;
+    }
+
     /// <summary>A destroyed body gives its parked Jitter body back to the world.</summary>
     internal void Forget(Rigidbody b)
     {

@@ -73,12 +73,13 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         var w = new World
         {
             SubstepCount = Math.Max(1, SubstepCount),
-            BroadPhaseFilter = _filter,
             AllowDeactivation = true,
             // The regular solver's order of contacts can change from one process to the next even on
             // one thread, so a recorded fight among loose wrecks played out differently run to run.
             SolveMode = SolveMode.Deterministic,
         };
+        ContactPoolWarmUp.Fill(w);
+        w.BroadPhaseFilter = _filter;
         w.PreSubStep += _onPreSubStep;
         _world = w;
         return w;

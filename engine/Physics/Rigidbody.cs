@@ -24,7 +24,7 @@ public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, Co
 /// follows its transform instead (and is moved only by code). The colliders on its object and its
 /// children (down to the next body) make up its shape.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, IPreparable
 {
     public float Mass = 1f;
     public bool UseGravity = true;
@@ -102,6 +102,9 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>Puts the body at a pose at once (a teleport; contacts are dropped).</summary>
     public void MoveTo(Vector3 position, Quaternion rotation) => PhysicsWorld.Teleport(this, position, rotation);
+
+    void IPreparable.Prepare() => PhysicsWorld.Of(this)?.Prepare(this);
+    void IPreparable.ReleasePrepared() => PhysicsWorld.Of(this)?.Forget(this);
 
     protected internal override void OnEnabled() => PhysicsWorld.Of(this)?.Add(this);
     protected internal override void OnDisabled() => PhysicsWorld.Of(this)?.Remove(this);
