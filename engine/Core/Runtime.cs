@@ -130,7 +130,10 @@ public sealed class Runtime
         foreach (var root in scene.Roots.ToArray()) Preparation.Run(root);
         foreach (var root in keptByBuilder) Preparation.Run(root);
         foreach (var root in scene.Roots.ToArray()) Activation.Refresh(root);
-        foreach (var root in keptByBuilder) Activation.Refresh(root);
+        foreach (var root in keptByBuilder) Activation.Refresh(root);        // Room for everything the level spawns as it plays, so neither a spawn nor the end-of-frame
+        // clean-up (which keeps its own headroom) has to enlarge the registry in the middle of a fight.
+        _behaviours.EnsureCapacity(_behaviours.Count * 2 + 512);
+        _pendingStarts.EnsureCapacity(256);
     }
 
     // ---- behaviours ----

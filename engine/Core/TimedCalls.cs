@@ -14,20 +14,20 @@ public sealed class TimedCallScheduler
     {
         public Behaviour Target;
         public string Name;
-        public Action Call;
+        public Action<Behaviour> Call;
         public double Due;
         public double ScheduledAt;
         public float Interval;   // below 0: once
         public bool Cancelled;
     }
 
-    static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+    // Operations by the type that has them and their name, each called with the target as its
+    // argument: one delegate serves every object of the type, so the first call of a new enemy (or of
+    // a wreck out of its pool) in the middle of a fight binds nothing. Null: no such operation.
+    static readonly Dictionary<(Type, string), Action<Behaviour>?> Operations = new(256);
     // Room for the calls a busy fight keeps pending (every watcher schedules its fire a second ahead,
     // every frame), so the list does not grow in the middle of one.
     readonly List<Entry> _entries = new(2048);
-    // Bound calls by target and name: fighters schedule the same call every frame, and binding it anew
-    // each time would allocate a delegate a frame. Dropped with their targets.
-    readonly Dictionary<(Behaviour, string), Action> _bound = new(1024);
 
     internal void Schedule(Behaviour target, string name, float delay, float interval)
     {
@@ -37,33 +37,36 @@ public sealed class TimedCallScheduler
         _entries.Add(new Entry { Target = target, Name = name, Call = call, Due = now + Math.Max(0f, delay), ScheduledAt = now, Interval = interval });
     }
 
-    /// <summary>The bound operation, made on first asking; null (and an error in the log) when there is no such operation.</summary>
-    internal Action? Bind(Behaviour target, string name)
+    /// <summary>The operation, found on first asking for its type; null (and an error in the log) when there is no such operation.</summary>
+    internal Action<Behaviour>? Bind(Behaviour target, string name)
     {
-        if (_bound.TryGetValue((target, name), out var call)) return call;
-        var method = Resolve(target.GetType(), name);
-        if (method == null)
-        {
-            DebugLog.EngineError($"Timed call: {target.GetType().Name} has no operation '{name}' without arguments.");
-            return null;
-        }
-        call = method.CreateDelegate<Action>(target);
-        _bound[(target, name)] = call;
+        var call = Resolve(target.GetType(), name);
+        if (call == null) DebugLog.EngineError($"Timed call: {target.GetType().Name} has no operation '{name}' without arguments.");
         return call;
     }
 
-    static MethodInfo? Resolve(Type type, string name)
+    static Action<Behaviour>? Resolve(Type type, string name)
     {
-        lock (MethodCache)
+        lock (Operations)
         {
-            if (MethodCache.TryGetValue((type, name), out var m)) return m;
-            m = null;
+            if (Operations.TryGetValue((type, name), out var call)) return call;
+            MethodInfo? m = null;
             for (var t = type; t != null && m == null; t = t.BaseType)
                 m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null && m.ReturnType != typeof(void)) m = null;
-            MethodCache[(type, name)] = m;
-            return m;
+            if (m != null && (m.ReturnType != typeof(void) || m.DeclaringType == null || m.ContainsGenericParameters)) m = null;
+            if (m != null)
+                call = (Action<Behaviour>)OpenMethod.MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!;
+            Operations[(type, name)] = call;
+            return call;
         }
+    }
+
+    static readonly MethodInfo OpenMethod = typeof(TimedCallScheduler).GetMethod(nameof(Open), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    static Action<Behaviour> Open<T>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return target => call((T)(object)target);
     }
 
     internal void Cancel(Behaviour target, string? name)
@@ -100,7 +103,7 @@ public sealed class TimedCallScheduler
                 span[i].Due = Math.Max(now, e.Due + e.Interval);
             }
             else Kill(i);
-            try { e.Call(); }
+            try { e.Call(e.Target); }
             catch (Exception ex) { DebugLog.EngineError($"Exception in timed call {e.Target.GetType().Name}.{e.Name} on '{SafeName(e.Target)}': {ex}"); }
         }
         _entries.RemoveAll(static e => e.Cancelled);
@@ -108,17 +111,7 @@ public sealed class TimedCallScheduler
 
     void Kill(int i) { var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries); span[i].Cancelled = true; }
 
-    internal void DropDestroyed()
-    {
-        _entries.RemoveAll(static e => e.Target.IsDestroyed);
-        if (_bound.Count == 0) return;
-        foreach (var key in _bound.Keys)
-            if (key.Item1.IsDestroyed) { _stale.Add(key); }
-        foreach (var key in _stale) _bound.Remove(key);
-        _stale.Clear();
-    }
-
-    readonly List<(Behaviour, string)> _stale = new(64);
+    internal void DropDestroyed() => _entries.RemoveAll(static e => e.Target.IsDestroyed);
 
     static string SafeName(Component c) { try { return c.Name; } catch { return "?"; } }
 }

@@ -53,9 +53,12 @@ public class DamageManager : Behaviour, IDamageReceiver, IPreparable
 
     bool IsPlayer => SceneObject.Tag == "Player";
 
-    // The death's timed calls are bound while the level is built, not at the death in the middle of a fight.
+    // The death's timed calls are bound, and its blast copied, while the level is built, not at the
+    // death in the middle of a fight (a traffic car's blast has nobody else to warm it).
     void IPreparable.Prepare()
     {
+        if (Effect != null) EffectPool.For(Effect).Warm(1);
+        if (!IsPlayer) LevelManagerScriptt.ExpectReward(rewardcoins);
         PrepareCall(nameof(waitfail));
         PrepareCall(nameof(coinshow));
         PrepareCall(nameof(coinshow1));

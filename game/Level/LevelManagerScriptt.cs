@@ -61,13 +61,34 @@ public class LevelManagerScriptt : Behaviour
     bool _coinsPaid;
 
     // The coin label is rebuilt only when one of its numbers changes, so the frame allocates nothing;
-    // and the labels of the totals kills and coins usually make (hundreds, up to past the target) are
-    // made when the level starts, so a kill in the middle of a fight builds no text either.
+    // and the labels of the totals kills and coins can make (multiples of what the level's kills pay,
+    // up to past the target) are made when the level starts, so a kill in the middle of a fight builds
+    // no text either. The rewards are told while the level is built (see ExpectReward).
     string _coinLabel = "";
     int _labelCoins = int.MinValue, _labelTarget = int.MinValue;
     readonly Dictionary<int, string> _coinLabels = new();
     int _labelsFor = int.MinValue;
     const int LabelStep = 100, LabelsPast = 200, MaxLabels = 2000;
+    // The step all of the scene's rewards are multiples of, and the largest: they last until the
+    // level manager of that scene goes.
+    static int _rewardStep = LabelStep, _largestReward = LabelStep;
+
+    /// <summary>
+    /// A reward a kill in the level being built may pay, so its totals get their labels ready before
+    /// play. Called while the level is built, before the level manager starts.
+    /// </summary>
+    public static void ExpectReward(int coins)
+    {
+        if (coins <= 0) return;
+        _rewardStep = Gcd(_rewardStep, coins);
+        _largestReward = Math.Max(_largestReward, coins);
+    }
+
+    static int Gcd(int a, int b)
+    {
+        while (b != 0) (a, b) = (b, a % b);
+        return a;
+    }
 
     /// <summary>The coin total that completes the level being played.</summary>
     public int CoinTarget => StoredLevel.At(targetcoins, selectedlevel - 1);
@@ -81,6 +102,8 @@ public class LevelManagerScriptt : Behaviour
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        _rewardStep = LabelStep;
+        _largestReward = LabelStep;
     }
 
     protected override void OnStart()
@@ -156,8 +179,14 @@ public class LevelManagerScriptt : Behaviour
     {
         _labelsFor = target;
         _coinLabels.Clear();
+        int step = Math.Max(1, _rewardStep);
+        // Every total the rewards can make up to some kills past the target, and the hundreds further
+        // on; never more than MaxLabels texts, however fine the step.
+        long fine = Math.Min((long)Math.Max(0, target) + 4L * _largestReward, (long)MaxLabels * step);
+        for (long coins = 0; coins <= fine; coins += step) _coinLabels[(int)coins] = CoinLabel((int)coins, target);
         int last = (int)Math.Min((long)Math.Max(0, target) + LabelsPast * LabelStep, MaxLabels * LabelStep);
-        for (int coins = 0; coins <= last; coins += LabelStep) _coinLabels[coins] = CoinLabel(coins, target);
+        for (int coins = 0; coins <= last; coins += LabelStep)
+            if (!_coinLabels.ContainsKey(coins)) _coinLabels[coins] = CoinLabel(coins, target);
     }
 
     static string CoinLabel(int coins, int target) =>

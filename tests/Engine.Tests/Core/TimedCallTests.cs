@@ -103,4 +103,27 @@ public sealed class TimedCallTests
         Assert.Contains(capture.Errors, e => e.Contains("Pnig", StringComparison.Ordinal) && e.Contains(nameof(Probe), StringComparison.Ordinal));
         Assert.False(probe.IsCallPending());
     }
+
+    [Fact]
+    public void Scheduling_on_a_new_object_of_a_type_already_called_allocates_nothing()
+    {
+        // A fight's deaths and fresh enemies schedule the operations their kind already used: the
+        // operation is found once per type, so the new object's first call makes no delegate.
+        var log = new List<string>();
+        using var host = TestScenes.Host();
+        var first = new SceneObject("First").AddProbe(log, "first");
+        var fresh = new SceneObject("Fresh").AddProbe(log, "fresh");
+        host.Step();
+        first.CallLater(nameof(Probe.Ping), 1f);
+        first.CallLater(nameof(Probe.Pong), 1f);
+        first.CancelCalls();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.CallLater(nameof(Probe.Ping), 1f);
+        fresh.CallLater(nameof(Probe.Pong), 1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(fresh.IsCallPending(nameof(Probe.Ping)) && fresh.IsCallPending(nameof(Probe.Pong)));
+    }
 }
