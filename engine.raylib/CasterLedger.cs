@@ -101,11 +101,16 @@ internal sealed class CasterLedger
         {
             ref var o = ref _offered[k];
             // Casters come in the same order frame after frame: try the same place first.
-            int match = k < heldCount && Same(held[k], o) ? k : -1;
+            int match = k < heldCount && Same(held[k], o) ? k : -1, near = -1;
+            // One pass for both: the same pose wins over a near one found before it.
             for (int i = 0; match < 0 && i < heldCount; i++)
-                if (!held[i].Kept && Same(held[i], o)) match = i;
-            for (int i = 0; match < 0 && Tolerance > 0f && i < heldCount; i++)
-                if (!held[i].Kept && Near(held[i], o, Tolerance)) match = i;
+            {
+                ref readonly var h = ref held[i];
+                if (h.Kept || !ReferenceEquals(h.Renderer, o.Renderer) || !ReferenceEquals(h.Part, o.Part)) continue;
+                if (h.World == o.World) match = i;
+                else if (near < 0 && Tolerance > 0f && Near(h, o, Tolerance)) near = i;
+            }
+            if (match < 0) match = near;
             o.Kept = match >= 0;
             o.Near = match >= 0 && held[match].World != o.World;
             o.Drawn = match;
@@ -178,13 +183,13 @@ internal sealed class CasterLedger
         ReferenceEquals(a.Renderer, b.Renderer) && ReferenceEquals(a.Part, b.Part) && a.World == b.World;
 
     /// <summary>
-    /// Whether no point of the caster's bounding sphere moved farther than <paramref name="tolerance"/>
+    /// Whether (for one caster's piece) no point of its bounding sphere moved farther than <paramref name="tolerance"/>
     /// from pose <paramref name="drawn"/> to pose <paramref name="now"/>: the centre's own move plus
     /// what the change of the rotation and scale can add at the sphere's rim.
     /// </summary>
     static bool Near(in Caster drawn, in Caster now, float tolerance)
     {
-        if (!ReferenceEquals(drawn.Renderer, now.Renderer) || !ReferenceEquals(drawn.Part, now.Part) || drawn.Radius <= 0f) return false;
+        if (drawn.Radius <= 0f) return false;
         var a = drawn.World;
         var b = now.World;
         float turned = MathF.Sqrt(Sq(a.M11 - b.M11) + Sq(a.M12 - b.M12) + Sq(a.M13 - b.M13) + Sq(a.M21 - b.M21) + Sq(a.M22 - b.M22) + Sq(a.M23 - b.M23)
