@@ -697,8 +697,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     DrawBatchKey KeyOf(ref DrawItem item)
     {
         // Only what lies in the sun's shadowed square pays for the shadow lookup; on a software
-        // renderer that lookup costs about as much as the rest of the lighting together.
-        item.Program = _shadowsThisFrame && _shadowBox.IntersectsBox(item.Center, item.Extent) ? _litReceiver : _lit;
+        // renderer that lookup costs about as much as the rest of the lighting together. Unlit
+        // things ignore the sun: the lookup would run for them all the same (the shader's branch
+        // does not spare a software renderer the taps), so they take the program without it.
+        item.Program = _shadowsThisFrame && !item.Renderer.Material.Unlit && _shadowBox.IntersectsBox(item.Center, item.Extent) ? _litReceiver : _lit;
         return DrawBatchKey.Lit(item.Gpu, item.Program, item.Renderer.Material, item.Mirrored);
     }
 

@@ -311,7 +311,15 @@ internal sealed class SunShadows : IDisposable
             _casters.Forget(c);
         }
         _casters.BeginFrame();
+        _casters.Tolerance = TexelWorld * Leeway;
     }
+
+    /// <summary>
+    /// How far (in texels) a moving caster may be from where its shadow was drawn before it is drawn
+    /// again: the filtered lookup blends a texel or more, so a quarter of one cannot be seen, while an
+    /// idling robot's breathing would otherwise redraw it every frame.
+    /// </summary>
+    internal const float Leeway = 0.25f;
 
     /// <summary>
     /// Offers a piece of a moving caster at the pose it is drawn in this frame, with its bounding
@@ -326,7 +334,7 @@ internal sealed class SunShadows : IDisposable
         int x0 = Math.Max(0, (int)MathF.Floor(u - r) - 2), y0 = Math.Max(0, (int)MathF.Floor(v - r) - 2);
         int x1 = Math.Min(_size, (int)MathF.Ceiling(u + r) + 2), y1 = Math.Min(_size, (int)MathF.Ceiling(v + r) + 2);
         if (x0 >= x1 || y0 >= y1) return false;
-        _casters.Offer(renderer, part, world, new TexelRect { X0 = x0, Y0 = y0, X1 = x1, Y1 = y1 }, tag);
+        _casters.Offer(renderer, part, world, new TexelRect { X0 = x0, Y0 = y0, X1 = x1, Y1 = y1 }, tag, centre, radius);
         return true;
     }
 

@@ -17,7 +17,8 @@ public class CasterLedgerTests
     static (List<int> Drawn, List<TexelRect> Stale) Frame(CasterLedger ledger, params (object Who, Matrix4x4 Pose, TexelRect Rect)[] offers)
     {
         ledger.BeginFrame();
-        for (int i = 0; i < offers.Length; i++) ledger.Offer(offers[i].Who, Part, offers[i].Pose, offers[i].Rect, tag: i);
+        // A caster of radius 1 around its origin.
+        for (int i = 0; i < offers.Length; i++) ledger.Offer(offers[i].Who, Part, offers[i].Pose, offers[i].Rect, tag: i, offers[i].Pose.Translation, 1f);
         ledger.Settle(0);
         var drawn = new List<int>();
         for (int k = 0; k < ledger.OfferedCount; k++)
@@ -64,5 +65,62 @@ public class CasterLedgerTests
         // Map 0 never had A drawn into it: A must be drawn there.
         var other = Frame(ledger, (A, Here, Rect(0, 0)));
         Assert.Equal(new[] { 0 }, other.Drawn);
+    }
+
+    [Theory]
+    // Nudged less than the tolerance, along or across: its shadow stays as drawn.
+    [InlineData(0.009f, 0f, false)]
+    [InlineData(0f, -0.009f, false)]
+    // Past it: drawn again.
+    [InlineData(0.011f, 0f, true)]
+    [InlineData(0.008f, 0.008f, true)]
+    public void A_caster_nudged_within_the_tolerance_is_not_drawn_again(float dx, float dy, bool drawnAgain)
+    {
+        var ledger = new CasterLedger(2) { Tolerance = 0.01f };
+        Frame(ledger, (A, Here, Rect(0, 0)));
+        var nudged = Frame(ledger, (A, Here * Matrix4x4.CreateTranslation(dx, dy, 0), Rect(0, 0)));
+        Assert.Equal(drawnAgain ? new[] { 0 } : Array.Empty<int>(), nudged.Drawn);
+        Assert.Equal(drawnAgain ? new[] { Rect(0, 0) } : Array.Empty<TexelRect>(), nudged.Stale);
+    }
+
+    [Fact]
+    public void A_turn_counts_at_the_casters_rim()
+    {
+        var ledger = new CasterLedger(2) { Tolerance = 0.01f };
+        Frame(ledger, (A, Here, Rect(0, 0)));
+        // Turned in place by a degree: the centre stays, the rim of a 1 m sphere moves some 17 mm.
+        var turned = Frame(ledger, (A, Matrix4x4.CreateRotationY(MathF.PI / 180f) * Here, Rect(0, 0)));
+        Assert.Equal(new[] { 0 }, turned.Drawn);
+    }
+
+    [Fact]
+    public void Creeping_in_small_steps_is_measured_from_where_it_was_drawn()
+    {
+        var ledger = new CasterLedger(2) { Tolerance = 0.01f };
+        Frame(ledger, (A, Here, Rect(0, 0)));
+        // Each step is well within the tolerance; the third takes it past it from the drawn pose.
+        Assert.Empty(Frame(ledger, (A, Here * Matrix4x4.CreateTranslation(0.004f, 0, 0), Rect(0, 0))).Drawn);
+        Assert.Empty(Frame(ledger, (A, Here * Matrix4x4.CreateTranslation(0.008f, 0, 0), Rect(0, 0))).Drawn);
+        Assert.Equal(new[] { 0 }, Frame(ledger, (A, Here * Matrix4x4.CreateTranslation(0.012f, 0, 0), Rect(1, 0))).Drawn);
+        // Drawn there, it is measured from there now.
+        Assert.Empty(Frame(ledger, (A, Here * Matrix4x4.CreateTranslation(0.016f, 0, 0), Rect(1, 0))).Drawn);
+    }
+
+    [Fact]
+    public void A_caster_kept_near_its_drawing_and_wiped_by_a_stale_patch_has_its_own_drawn_patch_put_back()
+    {
+        var ledger = new CasterLedger(2) { Tolerance = 0.01f };
+        Frame(ledger, (A, Here, Rect(0, 0)), (B, There, Rect(8, 0)), (C, There, Rect(100, 100)));
+        // B went, wiping a corner of A; A, nudged, is drawn at its new pose, so its old drawing
+        // must go too, patch and all; C, far from both, stays as it was.
+        var next = Frame(ledger, (A, Here * Matrix4x4.CreateTranslation(0.005f, 0, 0), Rect(0, 1)), (C, There, Rect(100, 100)));
+        Assert.Equal(new[] { Rect(8, 0), Rect(0, 0) }, next.Stale);
+        Assert.Equal(new[] { 0 }, next.Drawn);
+        // Exactly where it was drawn, a caster wiped by a patch needs no patch of its own.
+        ledger = new CasterLedger(2) { Tolerance = 0.01f };
+        Frame(ledger, (A, Here, Rect(0, 0)), (B, There, Rect(8, 0)));
+        var exact = Frame(ledger, (A, Here, Rect(0, 0)));
+        Assert.Equal(new[] { Rect(8, 0) }, exact.Stale);
+        Assert.Equal(new[] { 0 }, exact.Drawn);
     }
 }

@@ -159,6 +159,40 @@ public class ShadowLayerTests
     }
 
     /// <summary>
+    /// A caster that only breathes (an idling robot) keeps the shadow drawn for it until it has
+    /// drifted a fraction of a texel from where that was drawn: not drawn again each frame, yet its
+    /// shadow is still under it, and a real move draws it again.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_caster_that_only_breathes_is_not_drawn_again_until_it_drifts_a_fraction_of_a_texel(int quality)
+    {
+        Skip.IfNot(TestWindow.HasDisplay, TestWindow.NoDisplay);
+        var stage = new Stage();
+        using var w = new TestWindow(s => stage.Build(s, boxStatic: false, floorStatic: true), quality, Width, Height);
+        w.Frames(3);
+        float open = FloorAt(w, Open, "open.png");
+        // A tenth of the leeway a frame, up and down, never farther than half of it from the start.
+        float texel = 2f * SunShadows.HalfExtent / QualitySettings.ShadowMapSize, step = texel * SunShadows.Leeway * 0.1f;
+        int drawn = SunShadows.MovingDraws;
+        for (int i = 0; i < 20; i++)
+        {
+            stage.Box!.Transform.Position = new Vector3(0, 2f + step * (i % 10 < 5 ? i % 10 : 10 - i % 10), 0);
+            w.Frames(1);
+        }
+        Assert.Equal(drawn, SunShadows.MovingDraws);
+        float under = FloorAt(w, First, "under.png");
+        Assert.True(under < open * 0.75f, $"quality {quality}: under the breathing box {under:F2} should be darker than the open floor {open:F2}");
+
+        // A centimetre at q1's seven-centimetre texels is past the leeway already.
+        stage.Box!.Transform.Position = new Vector3(texel * SunShadows.Leeway * 1.5f, 2f, 0);
+        w.Frames(2);
+        Assert.True(SunShadows.MovingDraws > drawn, $"quality {quality}: the box moved past the leeway should have been drawn again");
+        Assert.Empty(w.Errors);
+    }
+
+    /// <summary>
     /// When the view moves on sideways, the static map is shifted and only the strips that came into
     /// view are drawn: the frame must be the one a map drawn whole gives, step after step.
     /// </summary>
