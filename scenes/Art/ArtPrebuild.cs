@@ -1,17 +1,27 @@
+using Zentharoll.Engine.Physics;
+using Zentharoll.Scenes.Gameplay.Wayfinding;
+
 namespace Zentharoll.Scenes.Art;
 
 /// <summary>
-/// Builds the town's block meshes and the player's forms on a worker as the game starts, while the
-/// window and its graphics context open, so the gameplay scene finds them made instead of merging
-/// some thirty thousand triangles on the frame it builds. The meshes are plain data until the
-/// renderer first draws them; building them is the same work on any thread, from the same seed.
+/// Makes on workers, as the game starts and while the window and its graphics context open, what the
+/// gameplay scene would otherwise make on the frame it builds: the town's block meshes and the
+/// player's forms (some thirty thousand triangles merged), the physics library's warm-up, the
+/// synthesised sounds and the wayfinding arrows. All of it is plain data, the same work on any
+/// thread from the same inputs; a scene that asks first simply makes it itself or waits for it.
 /// </summary>
 public static class ArtPrebuild
 {
     static Task? _running;
 
-    /// <summary>Starts the worker once; a scene that needs a mesh first simply builds it itself or waits for it.</summary>
-    public static void Start() => _running ??= Task.Run(BuildAll);
+    /// <summary>Starts the workers once.</summary>
+    public static void Start()
+    {
+        if (_running != null) return;
+        PhysicsWorld.WarmUpInBackground();
+        _running = Task.Run(BuildAll);
+        Task.Run(Sounds.Prewarm);
+    }
 
     static void BuildAll()
     {
@@ -23,5 +33,7 @@ public static class ArtPrebuild
             Models.CarBody(c);
             Models.FlyingCarBody(c);
         }
+        _ = ArrowSprites.EdgeArrow;
+        _ = ArrowSprites.Player;
     }
 }
