@@ -23,9 +23,11 @@ internal static class NarrowPhaseWarmUp
     static readonly Lock Gate = new();
 
     /// <summary>
-    /// Runs the warm-up here, or, when a worker already runs it, waits for that: the library numbers
-    /// its shapes from one counter, so the game's first world is made only once the warm-up's shapes
-    /// are all made, and gets the same numbers on every run.
+    /// Runs the warm-up here, once. When a worker already compiled it, this waits for the worker (the
+    /// library numbers its shapes from one counter, so the game's first world is made only once the
+    /// warm-up's shapes are made, and gets the same numbers on every run) and then runs it once more
+    /// on this thread, now quick: the library keeps per-thread scratch for each pairing, which would
+    /// otherwise be made in play, the first time each pairing meets.
     /// </summary>
     public static void Run()
     {
@@ -33,14 +35,17 @@ internal static class NarrowPhaseWarmUp
         lock (Gate)
         {
             running = _background;
-            if (running == null && _done == 0)
+            if (running == null)
             {
+                if (_done != 0) return;
                 _done = 1;
                 Guarded();
                 return;
             }
+            _background = null;
         }
-        running?.Wait();
+        running.Wait();
+        Guarded();
     }
 
     /// <summary>Starts the warm-up on a worker, once, so that the first world need not wait for it.</summary>
