@@ -1,5 +1,6 @@
 using Zentharoll.Engine.Physics;
 using Zentharoll.Scenes.Gameplay.Wayfinding;
+using Zentharoll.Scenes.Gameplay.World;
 
 namespace Zentharoll.Scenes.Art;
 
@@ -7,8 +8,9 @@ namespace Zentharoll.Scenes.Art;
 /// Makes on workers, as the game starts and while the window and its graphics context open, what the
 /// gameplay scene would otherwise make on the frame it builds: the town's block meshes and the
 /// player's forms (some thirty thousand triangles merged), the physics library's warm-up, the
-/// synthesised sounds and the wayfinding arrows. All of it is plain data, the same work on any
-/// thread from the same inputs; a scene that asks first simply makes it itself or waits for it.
+/// synthesised sounds, the wayfinding arrows, the HUD's coin and the first use of the traffic's
+/// loop choice. All of it is plain data, the same work on any thread from the same inputs; a scene
+/// that asks first simply makes it itself or waits for it.
 /// </summary>
 public static class ArtPrebuild
 {
@@ -35,5 +37,7 @@ public static class ArtPrebuild
         }
         _ = ArrowSprites.EdgeArrow;
         _ = ArrowSprites.Player;
+        _ = Icons.Coin;
+        Traffic.Prewarm();
     }
 }
