@@ -21,13 +21,18 @@ public static class ArtPrebuild
     {
         if (_running != null) return;
         PhysicsWorld.WarmUpInBackground();
-        _running = Task.Run(BuildAll);
+        // Side by side: a headless run builds its scene at once, with no window to wait on, and finds
+        // each piece sooner when none queues behind the town.
+        _running = Task.Run(BuildTown);
+        Task.Run(BuildForms);
+        Task.Run(BuildSmall);
         Task.Run(Sounds.Prewarm);
     }
 
-    static void BuildAll()
+    static void BuildTown() => _ = Backdrop.Solids.Count;
+
+    static void BuildForms()
     {
-        _ = Backdrop.Solids.Count;
         for (int c = 0; c < Models.Liveries.Length; c++)
         {
             Models.Robot(c);
@@ -35,6 +40,10 @@ public static class ArtPrebuild
             Models.CarBody(c);
             Models.FlyingCarBody(c);
         }
+    }
+
+    static void BuildSmall()
+    {
         _ = ArrowSprites.EdgeArrow;
         _ = ArrowSprites.Player;
         _ = Icons.Coin;
