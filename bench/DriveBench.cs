@@ -104,7 +104,7 @@ public static class DriveBench
             Console.WriteLine(string.Create(Inv,
                 $"  physics step: median {r.StepMedianMs:0.000} ms, p99 {r.StepP99Ms:0.000} ms, worst {r.StepWorstMs:0.000} ms, over {r.StepFrames} frames that ran a step"));
             Console.WriteLine(string.Create(Inv,
-                $"  frame (no drawing): median {r.FrameMedianMs:0.000} ms, worst {r.FrameWorstMs:0.000} ms"));
+                $"  frame (no drawing): median {r.FrameMedianMs:0.000} ms, worst {r.FrameWorstMs:0.000} ms; first {DriveRecorder.FirstFrames} frames: worst {r.SceneFirstWorstMs:0.000} ms from the scene's first, {r.PlayFirstWorstMs:0.000} ms from START"));
             PrintAllocation(r);
             return 0;
         }
@@ -136,6 +136,8 @@ public static class DriveBench
         try
         {
             var options = new Zentharoll.Engine.Hosting.CommandLine { DataDir = dir, Scene = GameScenes.Gameplay, Width = Width, Height = Height };
+            // As the game does: the art, sounds and physics warm-up are made on workers while the window opens.
+            Zentharoll.Scenes.Art.ArtPrebuild.Start();
             using var window = new RaylibWindow(options, dir, uncapped: true);
             var store = KeyValueStore.Open(Path.Combine(dir, KeyValueStore.FileName), DebugLog.EngineNotice);
             var runtime = new Runtime(GameScenes.CreateRegistry(), window.Platform, store);
@@ -187,6 +189,8 @@ public static class DriveBench
                     $"drive level {level}, quality {(mixed ? "levels in turns" : QualitySettings.Names[QualitySettings.Level])}, {input.ScreenWidth}x{input.ScreenHeight} uncapped, renderer {window.Renderer}: {r.Frames} frames over {r.PlaySeconds:0.0} s of play ({driver.Summary ?? "still playing"})"));
                 Console.WriteLine(string.Create(Inv,
                     $"  frame: median {r.FrameMedianMs:0.00} ms ({r.FpsAtMedian:0.0} fps), p95 {r.FrameP95Ms:0.00} ms, p99 {r.FrameP99Ms:0.00} ms, worst {r.FrameWorstMs:0.00} ms (worst after the first {DriveRecorder.SteadyAfterSeconds:0} s {r.SteadyWorstMs:0.00} ms)"));
+                Console.WriteLine(string.Create(Inv,
+                    $"  first {DriveRecorder.FirstFrames} frames: worst {r.SceneFirstWorstMs:0.00} ms from the scene's first, {r.PlayFirstWorstMs:0.00} ms from START"));
                 Console.WriteLine(string.Create(Inv,
                     $"  physics step: median {r.StepMedianMs:0.000} ms, worst {r.StepWorstMs:0.000} ms, over {r.StepFrames} frames that ran a step"));
                 PrintAllocation(r);

@@ -23,12 +23,16 @@ public sealed class DriveRecorder
     /// <summary>Seconds of play after START that do not count towards the allocation figure.</summary>
     public const double SteadyAfterSeconds = 5;
 
+    /// <summary>Frames at the start whose worst is told apart: the scene's first second, where a first-time cost shows as a stutter.</summary>
+    public const int FirstFrames = 60;
+
     readonly MeteredDriver _driver;
     readonly double[] _frameMs;
     readonly double[] _stepMs;
     readonly double[] _steadyFrameMs;
     PhysicsWorld? _world;
-    int _frames, _stepFrames, _steadyFrameCount;
+    int _frames, _stepFrames, _steadyFrameCount, _sceneFrames;
+    double _sceneFirstWorstMs, _playFirstWorstMs;
     float _accumulator;
     double _startedAt;
     bool _steady;
@@ -64,6 +68,7 @@ public sealed class DriveRecorder
         float step = Math.Max(GameTime.FixedStep, 0.001f);
         bool stepped = false;
         while (_accumulator >= step) { _accumulator -= step; stepped = true; }
+        if (_sceneFrames++ < FirstFrames) _sceneFirstWorstMs = Math.Max(_sceneFirstWorstMs, frameMs);
 
         if (!Started)
         {
@@ -75,6 +80,7 @@ public sealed class DriveRecorder
         }
 
         if (_frames < _frameMs.Length) _frameMs[_frames] = frameMs;
+        if (_frames < FirstFrames) _playFirstWorstMs = Math.Max(_playFirstWorstMs, frameMs);
         _frames++;
 
         if (stepped && _world != null && _stepFrames < _stepMs.Length) _stepMs[_stepFrames++] = _world.LastStepMilliseconds;
@@ -114,6 +120,8 @@ public sealed class DriveRecorder
             FrameP99Ms: Percentile(frameMs, 0.99),
             FrameWorstMs: Percentile(frameMs, 1.0),
             SteadyWorstMs: Percentile(steadyMs, 1.0),
+            SceneFirstWorstMs: _sceneFrames > 0 ? _sceneFirstWorstMs : double.NaN,
+            PlayFirstWorstMs: frames > 0 ? _playFirstWorstMs : double.NaN,
             StepFrames: _stepFrames,
             StepMedianMs: Percentile(stepMs, 0.50),
             StepP99Ms: Percentile(stepMs, 0.99),
@@ -142,9 +150,12 @@ public sealed class DriveRecorder
 /// <summary>The figures of one drive.</summary>
 /// <param name="SteadyBytes">Managed bytes allocated on the game's thread over the steady frames, the autopilot's included.</param>
 /// <param name="DriverBytes">The part of <paramref name="SteadyBytes"/> the autopilot allocated.</param>
+/// <param name="SceneFirstWorstMs">The worst of the scene's first <see cref="DriveRecorder.FirstFrames"/> frames, the briefing's included.</param>
+/// <param name="PlayFirstWorstMs">The worst of the first <see cref="DriveRecorder.FirstFrames"/> frames after START.</param>
 public readonly record struct DriveResult(
     int Frames, double PlaySeconds,
     double FrameMedianMs, double FrameP95Ms, double FrameP99Ms, double FrameWorstMs, double SteadyWorstMs,
+    double SceneFirstWorstMs, double PlayFirstWorstMs,
     int StepFrames, double StepMedianMs, double StepP99Ms, double StepWorstMs,
     int SteadyFrames, long SteadyBytes, long DriverBytes)
 {

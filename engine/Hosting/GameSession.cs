@@ -107,6 +107,8 @@ public static class GameSession
             else storeNotices.Enqueue(line);
         }
         var opening = Task.Run(() => KeyValueStore.Open(Path.Combine(dataDir, KeyValueStore.FileName), StoreNotice));
+        // The first save comes on the first frame of a level run; its writer is readied meanwhile too.
+        _ = Task.Run(KeyValueStore.PrepareWriter);
 
         IGameWindow opened;
         try { opened = openWindow(options, dataDir); }

@@ -19,10 +19,49 @@ internal static class NarrowPhaseWarmUp
     /// <summary>Whether the warm-up has run in this process.</summary>
     public static bool Done => Volatile.Read(ref _done) != 0;
 
+    static Task? _background;
+    static readonly Lock Gate = new();
+
+    /// <summary>
+    /// Runs the warm-up here, once. When a worker already compiled it, this waits for the worker (the
+    /// library numbers its shapes from one counter, so the game's first world is made only once the
+    /// warm-up's shapes are made, and gets the same numbers on every run) and then runs it once more
+    /// on this thread, now quick: the library keeps per-thread scratch for each pairing, which would
+    /// otherwise be made in play, the first time each pairing meets.
+    /// </summary>
     public static void Run()
     {
-        if (Interlocked.Exchange(ref _done, 1) != 0) return;
-        // A warm-up that fails costs a hitch later, never the game.
+        Task? running;
+        lock (Gate)
+        {
+            running = _background;
+            if (running == null)
+            {
+                if (_done != 0) return;
+                _done = 1;
+                Guarded();
+                return;
+            }
+            _background = null;
+        }
+        running.Wait();
+        Guarded();
+    }
+
+    /// <summary>Starts the warm-up on a worker, once, so that the first world need not wait for it.</summary>
+    public static void RunInBackground()
+    {
+        lock (Gate)
+        {
+            if (_done != 0) return;
+            _done = 1;
+            _background = Task.Run(Guarded);
+        }
+    }
+
+    // A warm-up that fails costs a hitch later, never the game.
+    static void Guarded()
+    {
         try { WarmUp(); }
         catch (Exception ex) { Core.DebugLog.EngineError($"Physics warm-up failed: {ex.Message}"); }
     }

@@ -66,6 +66,13 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     /// <summary>True while Jitter is stepping (inside <see cref="PreSubStep"/> handlers).</summary>
     public bool IsStepping => _inStep;
 
+    /// <summary>
+    /// Starts the process's one physics warm-up on a worker, for a game to call as it starts: the
+    /// first world, made when the first scene with bodies builds, then finds it done or waits out
+    /// the rest of it.
+    /// </summary>
+    public static void WarmUpInBackground() => NarrowPhaseWarmUp.RunInBackground();
+
     World EnsureWorld()
     {
         if (_world != null) return _world;

@@ -361,6 +361,22 @@ public sealed class KeyValueStore
         return text.ToString();
     }
 
+    /// <summary>
+    /// Readies the file's writer (the serializer builds its plan for the file's shape the first time,
+    /// some tens of milliseconds) so that the first save, often on the first frame of play, finds it
+    /// ready. For a worker at start; safe on any thread.
+    /// </summary>
+    public static void PrepareWriter()
+    {
+        var sample = new FileData
+        {
+            Format = FormatVersion,
+            Ints = new SortedDictionary<string, int>(StringComparer.Ordinal) { ["a"] = 1 },
+            Floats = new SortedDictionary<string, float>(StringComparer.Ordinal) { ["b"] = 0.5f },
+        };
+        _ = JsonSerializer.SerializeToUtf8Bytes(sample, JsonOptions);
+    }
+
     private byte[] Serialize()
     {
         // Sorted keys keep the file stable from save to save, which makes it easy to diff by hand.

@@ -28,12 +28,22 @@ public sealed class ArrowSprites
     }
 
     /// <summary>The player's arrow on the minimap: light blue with a white rim.</summary>
-    public static ArrowSprites Player => _player ??= new ArrowSprites("map-arrow", 32, new Color(80, 220, 255), Color.White);
+    public static ArrowSprites Player => Once(ref _player, static () => new ArrowSprites("map-arrow", 32, new Color(80, 220, 255), Color.White));
     static ArrowSprites? _player;
 
     /// <summary>The destination pointer at the screen's edge: the beacons' amber with a dark rim.</summary>
-    public static ArrowSprites EdgeArrow => _edgeArrow ??= new ArrowSprites("edge-arrow", 48, Props.BeaconAmber, new Color(40, 30, 10));
+    public static ArrowSprites EdgeArrow => Once(ref _edgeArrow, static () => new ArrowSprites("edge-arrow", 48, Props.BeaconAmber, new Color(40, 30, 10)));
     static ArrowSprites? _edgeArrow;
+
+    // Drawn by whichever thread asks first: the start-up worker (ArtPrebuild) makes both while the
+    // window opens, and the gameplay scene may ask at the same moment. One is kept for every caller.
+    static ArrowSprites Once(ref ArrowSprites? slot, Func<ArrowSprites> make)
+    {
+        var made = Volatile.Read(ref slot);
+        if (made != null) return made;
+        made = make();
+        return Interlocked.CompareExchange(ref slot, made, null) ?? made;
+    }
 
     /// <summary>Which turn shows a heading: the nearest step, any angle wrapped into the circle.</summary>
     public static int IndexOf(float degrees)

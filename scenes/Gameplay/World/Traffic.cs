@@ -189,6 +189,12 @@ public static class Traffic
     /// piece is free of what the level keeps clear and whose lanes carry no more than
     /// <see cref="LoopsPerLane"/> loops, until there is room for the cars.
     /// </summary>
+    /// <summary>
+    /// Chooses loops once on throwaway input, for the start-up worker: the choice's maps and sort,
+    /// made for the first time on the first frame of a level, cost ten times its work there.
+    /// </summary>
+    public static void Prewarm() => _ = ChooseLoops(KeepClear.None, new Random(0), Cars);
+
     static List<Loop> ChooseLoops(KeepClear keepClear, Random rnd, int cars)
     {
         var candidates = new List<Loop>();
