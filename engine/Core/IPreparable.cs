@@ -28,6 +28,8 @@ public static class Preparation
         var comps = root._components;
         for (int i = 0; i < comps.Count; i++)
         {
+            // Whatever a behaviour may call later by name is found now, not at its first call in a fight.
+            if (comps[i] is Behaviour b) TimedCallScheduler.PrepareType(b.GetType());
             if (comps[i] is not IPreparable p || comps[i].IsDestroyed) continue;
             try { p.Prepare(); }
             catch (Exception ex) { DebugLog.EngineError($"Exception preparing {comps[i].GetType().Name} on '{root.Name}': {ex}"); }

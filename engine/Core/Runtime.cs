@@ -327,6 +327,30 @@ public sealed class Runtime
         return null;
     }
 
+    /// <summary>The first active object carrying <paramref name="tag"/>, found without a delegate: asked as enemies come into play.</summary>
+    internal SceneObject? FindFirstWithTag(string tag)
+    {
+        var roots = ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (FindTagIn(roots[i], tag) is { } found) return found;
+        roots = Persistent.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (FindTagIn(roots[i], tag) is { } found) return found;
+        return null;
+    }
+
+    static SceneObject? FindTagIn(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Tag == tag) return o;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var found = FindTagIn(o.Transform.GetChild(i).SceneObject, tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
     internal List<SceneObject> FindAll(Func<SceneObject, bool> match)
     {
         var list = new List<SceneObject>();

@@ -207,7 +207,7 @@ public sealed class SceneObject
     public static void Destroy(Component? component) { if (component != null) component.SceneObject.Runtime.Destroyer.Queue(component); }
 
     /// <summary>The first active object with this tag, or null.</summary>
-    public static SceneObject? FindWithTag(string tag) => Runtime.Require().FindFirst(o => o.Tag == tag);
+    public static SceneObject? FindWithTag(string tag) => Runtime.Require().FindFirstWithTag(tag);
 
     public static List<SceneObject> FindAllWithTag(string tag) => Runtime.Require().FindAll(o => o.Tag == tag);
 

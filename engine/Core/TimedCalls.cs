@@ -45,6 +45,32 @@ public sealed class TimedCallScheduler
         return call;
     }
 
+    // Types whose operations are already found.
+    static readonly HashSet<Type> PreparedTypes = new(256);
+
+    /// <summary>
+    /// Finds ahead every operation a timed call on <paramref name="type"/> could name (its own methods
+    /// without arguments, not the engine's steps), so the first call of the type in play looks nothing up.
+    /// Run while the scene is built, once per type.
+    /// </summary>
+    internal static void PrepareType(Type type)
+    {
+        lock (Operations)
+        {
+            if (!PreparedTypes.Add(type)) return;
+        }
+        const BindingFlags Own = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
+            foreach (var m in t.GetMethods(Own))
+            {
+                if (m.ReturnType != typeof(void) || m.IsSpecialName || m.ContainsGenericParameters || m.GetParameters().Length != 0) continue;
+                // The engine's own steps (frame, start, collisions...) are never named by a timed call.
+                if (m.IsVirtual && m.GetBaseDefinition().DeclaringType is { } root && root.IsAssignableFrom(typeof(Behaviour))) continue;
+                if (m.Name.Contains('<')) continue;
+                Resolve(type, m.Name);
+            }
+    }
+
     static Action<Behaviour>? Resolve(Type type, string name)
     {
         lock (Operations)

@@ -58,7 +58,11 @@ public class DamageManager : Behaviour, IDamageReceiver, IPreparable
     void IPreparable.Prepare()
     {
         if (Effect != null) EffectPool.For(Effect).Warm(1);
-        if (!IsPlayer) LevelManagerScriptt.ExpectReward(rewardcoins);
+        if (!IsPlayer)
+        {
+            LevelManagerScriptt.ExpectReward(rewardcoins);
+            coinsimage?.GetComponent<IRewardShow>()?.ExpectReward(rewardcoins);
+        }
         PrepareCall(nameof(waitfail));
         PrepareCall(nameof(coinshow));
         PrepareCall(nameof(coinshow1));

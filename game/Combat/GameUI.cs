@@ -43,6 +43,8 @@ public class GameUI : Behaviour
     AudioSource? _voice;
     string _killLabel = "";
     int _labelKilled = int.MinValue, _labelTotal = int.MinValue;
+    string[] _killLabels = [];
+    const int MaxKillLabels = 1000;
     string _ammoLabel = "";
     int _labelAmmo = int.MinValue;
     string _reloadLabel = "";
@@ -123,14 +125,23 @@ public class GameUI : Behaviour
         label.Alignment = TextAlign.TopLeft;
     }
 
+    static string KillLabel(int killed, int total) =>
+        string.Concat(killed.ToString(CultureInfo.InvariantCulture), "/", total.ToString(CultureInfo.InvariantCulture));
+
     void ShowKills(int killed)
     {
         if (killedtext == null) return;
         if (killed != _labelKilled || totalenemies != _labelTotal)
         {
+            // Every count of the level is made the first time its total is shown, so a kill builds no text.
+            if (totalenemies != _labelTotal)
+            {
+                _labelTotal = totalenemies;
+                _killLabels = new string[Math.Clamp(totalenemies + 1, 1, MaxKillLabels)];
+                for (int n = 0; n < _killLabels.Length; n++) _killLabels[n] = KillLabel(n, totalenemies);
+            }
             _labelKilled = killed;
-            _labelTotal = totalenemies;
-            _killLabel = string.Concat(killed.ToString(CultureInfo.InvariantCulture), "/", totalenemies.ToString(CultureInfo.InvariantCulture));
+            _killLabel = killed >= 0 && killed < _killLabels.Length ? _killLabels[killed] : KillLabel(killed, totalenemies);
         }
         killedtext.Text = _killLabel;
     }

@@ -30,7 +30,12 @@ public class enemywatch : Behaviour
     protected override void OnStart()
     {
         var manager = GetComponent<objstopass>()?.manager;
-        if (manager?.GetComponent<LevelManagerScriptt>() is { } level) target = new List<SceneObject?>(level.players);
+        // Filled in place (the list was made with the watcher), so an enemy coming into play mid-fight makes none.
+        if (manager?.GetComponent<LevelManagerScriptt>() is { } level)
+        {
+            if (ReferenceEquals(target, level.players)) target = new List<SceneObject?>(level.players);
+            else { target.Clear(); target.AddRange(level.players); }
+        }
         _path = GetComponent<PathFollower>();
         _animator = GetComponent<Animator>();
         _weapons = GetComponent<WeaponController>();

@@ -127,3 +127,45 @@ public sealed class TimedCallTests
         Assert.True(fresh.IsCallPending(nameof(Probe.Ping)) && fresh.IsCallPending(nameof(Probe.Pong)));
     }
 }
+
+/// <summary>A type no other test schedules, so its operations are found first by the scene build here.</summary>
+public sealed class BuiltOnlyFuse : Behaviour
+{
+    public int Fired;
+    public void Blow() => Fired++;
+}
+
+public sealed class PreparedTimedCallTests
+{
+    [Fact]
+    public void A_timed_call_of_a_type_in_the_built_scene_finds_its_operation_at_build_and_allocates_nothing_in_play()
+    {
+        using var host = TestScenes.Host(_ =>
+        {
+            // Waits switched off, as a level's later enemies do: its first call is in the middle of play.
+            var fuse = new SceneObject("Fuse");
+            fuse.AddComponent<BuiltOnlyFuse>();
+            fuse.SetActive(false);
+        });
+        host.Step(3);
+        var fuse = FindInactive();
+        fuse.SetActive(true);
+        var comp = fuse.GetComponent<BuiltOnlyFuse>()!;
+        host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        comp.CallLater(nameof(BuiltOnlyFuse.Blow), 0f);
+        host.Step(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, comp.Fired);
+        Assert.Equal(0, allocated);
+    }
+
+    static SceneObject FindInactive()
+    {
+        foreach (var root in SceneLoader.ActiveScene.Roots)
+            if (root.Name == "Fuse") return root;
+        throw new InvalidOperationException("no fuse");
+    }
+}

@@ -111,6 +111,41 @@ public class FightLevelTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(37, false)]
+    [InlineData(40, true)]
+    public void A_kills_reward_sign_shows_its_coins_without_building_text_once_the_level_is_built(int level, bool wreckedCar)
+    {
+        using var run = new LevelRun(level: level, unlocked: level).Boot();
+        run.StartMission();
+        run.Host.RunSeconds(1f);
+        var roots = run.Host.Runtime.ActiveScene.Roots;
+        var sign = roots.SelectMany(r => r.GetComponentsInChildren<RewardSign>(includeInactive: true)).First();
+        var cue = roots.SelectMany(r => r.GetComponentsInChildren<RewardCue>(includeInactive: true)).FirstOrDefault();
+        var killed = roots.SelectMany(r => r.GetComponentsInChildren<DamageManager>(includeInactive: true))
+                          .First(d => d.SceneObject.Tag == (wreckedCar ? "TrafficCar" : "Enemy"));
+        Assert.True(!wreckedCar || cue != null, "no cue for a wrecked car");
+        var level_ = Game.Level.LevelManagerScriptt.instance!;
+        var text = sign.Text!;
+
+        string caption = wreckedCar ? "CAR WRECKED" : RewardSign.EnemyCaption;
+        Assert.Same(sign.TextFor(caption, killed.rewardcoins), sign.TextFor(caption, killed.rewardcoins));
+        // The texts were made while the level was built. Two kills, each shown as its death shows it:
+        // the first switches the sign on for the first time.
+        for (int kill = 0; kill < 2; kill++)
+        {
+            sign.SceneObject.SetActive(false);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            level_.coinsearned += killed.rewardcoins;
+            if (wreckedCar) { cue!.SceneObject.SetActive(false); cue.SceneObject.SetActive(true); }
+            else sign.SceneObject.SetActive(true);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            output.WriteLine($"kill {kill}: {bytes} bytes, '{text.Text}'");
+            Assert.Equal($"<color=#F2FF00>{caption}  +{killed.rewardcoins}</color>", text.Text);
+            Assert.Equal(0, bytes);
+        }
+    }
+
+    [Theory]
     [InlineData(0, 24)]
     [InlineData(2, 38)]
     public void The_chosen_characters_damage_stat_scales_what_its_blaster_deals(int gun, int damage)
