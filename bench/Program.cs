@@ -23,6 +23,8 @@ using Zentharoll.Scenes;
 //   draws [frames] [level...] draw calls and triangles per frame of the 3D view and of the shadow maps, and the frame rate
 //                            at quality 0, 1 and 2 with the ratios to quality 0, for each level (default 1, 36 and 40) in one process
 //   bdn                      BenchmarkDotNet timings of a headless frame
+// The game's own diagnostic lines are off, as in the shipped game: a bench prints its figures only.
+Zentharoll.Engine.Core.DebugLog.Enabled = false;
 bool sections = args.Contains("--sections");
 args = args.Where(a => a != "--sections").ToArray();
 return args.FirstOrDefault() switch
