@@ -49,6 +49,17 @@ public sealed class EffectPool
         }
     }
 
+    /// <summary>Puts a finished copy back in play as new: its pieces where they were built, at the given pose, its clock restarted.</summary>
+    static SceneObject Reuse(SceneObject copy, PooledCopy card, Vector3 position, Quaternion rotation)
+    {
+        card.RestorePose();
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        copy.SetActive(true);
+        copy.GetComponent<DeadTime>()?.Rearm();
+        return copy;
+    }
+
     /// <summary>A copy in play at <paramref name="position"/> and <paramref name="rotation"/>: a spare one when there is one, else a new one.</summary>
     public SceneObject Take(Vector3 position, Quaternion rotation)
     {
@@ -58,12 +69,7 @@ public sealed class EffectPool
             if (!copy.IsAlive) continue; // gone with something it was parented to
             var card = PooledCopy.Of(copy)!;
             card.InPool = false;
-            card.RestorePose();
-            copy.Transform.Position = position;
-            copy.Transform.Rotation = rotation;
-            copy.SetActive(true);
-            copy.GetComponent<DeadTime>()?.Rearm();
-            return copy;
+            return Reuse(copy, card, position, rotation);
         }
         for (int i = _made.Count - 1; i >= 0; i--)
         {
@@ -71,12 +77,7 @@ public sealed class EffectPool
             if (!copy.IsAlive) { _made[i] = _made[^1]; _made.RemoveAt(_made.Count - 1); continue; }
             var card = PooledCopy.Of(copy)!;
             if (card.InPool || copy.ActiveSelf) continue;
-            card.RestorePose();
-            copy.Transform.Position = position;
-            copy.Transform.Rotation = rotation;
-            copy.SetActive(true);
-            copy.GetComponent<DeadTime>()?.Rearm();
-            return copy;
+            return Reuse(copy, card, position, rotation);
         }
         var fresh = Make();
         fresh.Transform.Position = position;
